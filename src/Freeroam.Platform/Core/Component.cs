@@ -1,0 +1,70 @@
+namespace Freeroam.Platform;
+
+/// <summary>
+/// Something attached to a scene object. Engine components (colliders, renderers, sound sources)
+/// and game behaviours share this lifecycle; only behaviours get frame and physics steps.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Created;
+    internal bool Destroyed;
+
+    public SceneObject Object { get; internal set; } = null!;
+    public Transform Transform => Object.Transform;
+    public Scene Scene => Object.Scene!;
+    public string Name => Object.Name;
+
+    /// <summary>Enabled flag; a disabled component takes no steps and (for engine parts) has no effect.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            bool wasActive = IsActiveAndEnabled;
+            _enabled = value;
+            NotifyActivation(wasActive);
+        }
+    }
+
+    /// <summary>Live in a running scene, enabled, and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Created && !Destroyed && _enabled && Object.ActiveInHierarchy;
+
+    public bool IsDestroyed => Destroyed;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    public bool CompareTag(string tag) => Object.Tag == tag;
+
+    /// <summary>Once, when the component becomes part of a running scene with its object active.</summary>
+    protected internal virtual void OnCreated() { }
+    /// <summary>Each time it becomes active and enabled.</summary>
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Each time it stops being active and enabled, and before it is destroyed.</summary>
+    protected internal virtual void OnDisabled() { }
+    /// <summary>Once, when it or its object is destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Copies settings from the template's component into this clone. The default copies public
+    /// fields; engine components whose settings live elsewhere override it.
+    /// </summary>
+    protected internal virtual void CopyFrom(Component source, CloneMap map) => map.CopyPublicFields(source, this);
+
+    internal void NotifyActivation(bool wasActive)
+    {
+        var scene = Object.Scene;
+        if (scene == null || !scene.IsLive || Destroyed) return;
+        if (!Created)
+        {
+            if (Object.ActiveInHierarchy) scene.CreateComponent(this);
+            return;
+        }
+        bool now = IsActiveAndEnabled;
+        if (wasActive == now) return;
+        if (now) scene.EnableComponent(this);
+        else OnDisabled();
+    }
+}

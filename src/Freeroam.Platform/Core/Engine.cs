@@ -1,0 +1,110 @@
+namespace Freeroam.Platform;
+
+/// <summary>What draws a frame; the desktop window provides one, headless runs have none.</summary>
+public interface IRenderBackend
+{
+    void Render(Scene scene);
+}
+
+/// <summary>
+/// The running game: clocks, input, services, the scene list and the current scene.
+/// <see cref="RunFrame"/> is the whole frame, in order.
+/// </summary>
+public sealed class Engine
+{
+    public Engine(SceneList scenes, EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Scenes = scenes;
+        Log = options.Log ?? new DebugLog();
+        Random = new GameRandom(options.Seed);
+        Input = new GameInput();
+        Preferences = options.Preferences ?? Preferences.InMemory(Log);
+        Settings = options.Settings ?? new Settings();
+        Loader = new SceneLoader(this);
+        Scene = new Scene(this, "Empty");
+    }
+
+    public FrameClock Time { get; } = new();
+    public GameInput Input { get; }
+    public GameRandom Random { get; }
+    public DebugLog Log { get; }
+    public Preferences Preferences { get; }
+    public Settings Settings { get; }
+    public SceneList Scenes { get; }
+    public SceneLoader Loader { get; }
+    public ImmediateGui Gui { get; } = new();
+    /// <summary>Draws the scene between the after-frame steps and the GUI pass; none when headless.</summary>
+    public IRenderBackend? Renderer { get; set; }
+    /// <summary>The scene being played.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Replaces the current scene right away; used at start-up and by the loader at a frame boundary.</summary>
+    internal void SwapScene(Scene next)
+    {
+        var old = Scene;
+        if (old.IsLive) old.Unload();
+        Scene = next;
+        next.Activate();
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void RunFrame(float dt)
+    {
+        var time = Time;
+        var scene = Scene;
+        time.FrameCount++;
+        time.FrameTime = dt;
+        time.GameTime += dt;
+
+        // 1. Input.
+        Input.BeginFrame(dt, time.GameTime);
+
+        // 2. Physics steps at the fixed rate, with bounded catch-up.
+        time.Accumulator += Math.Min(dt, FrameClock.MaxCatchUp);
+        scene.RunPendingStarts();
+        while (time.Accumulator >= FrameClock.FixedStep - 1e-7)
+        {
+            time.Accumulator -= FrameClock.FixedStep;
+            time.PhysicsStepCount++;
+            time.FixedTime = time.GameTime - time.Accumulator;
+            time.InPhysicsStep = true;
+            scene.RunPhysicsSteps();
+            scene.Physics.Step(FrameClock.FixedStep);
+            scene.Physics.DispatchCallbacks();
+            time.InPhysicsStep = false;
+        }
+
+        // 3. Starts, then frame steps.
+        scene.RunPendingStarts();
+        scene.RunFrameSteps();
+
+        // 4. Timed sequences and delayed calls.
+        scene.Scheduler.Resume();
+
+        // 5. Animation, root motion and animation events; sound sources keep time.
+        scene.Animation.Update(dt);
+        scene.Audio.Update(dt);
+
+        // 6. After-frame steps.
+        scene.RunAfterFrameSteps();
+
+        // 7. Render, then the immediate-mode GUI pass.
+        Renderer?.Render(scene);
+        Gui.BeginPass();
+        scene.RunGuiPass(Gui);
+
+        // 8. End of frame: destruction, then scene loads.
+        scene.FlushDestroyed();
+        Loader.AtFrameEnd();
+    }
+}
+
+/// <summary>How an engine is set up: seed, log, preferences and settings.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = 12345;
+    public DebugLog? Log { get; init; }
+    public Preferences? Preferences { get; init; }
+    public Settings? Settings { get; init; }
+}

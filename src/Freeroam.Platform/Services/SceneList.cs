@@ -1,0 +1,129 @@
+namespace Freeroam.Platform;
+
+/// <summary>The game's scenes by index; each entry is a builder that fills an empty scene.</summary>
+public sealed class SceneList
+{
+    private readonly List<(string name, Action<Scene> build)> _entries = new();
+
+    public SceneList Add(string name, Action<Scene> build)
+    {
+        _entries.Add((name, build));
+        return this;
+    }
+
+    public int Count => _entries.Count;
+    public string NameOf(int index) => _entries[index].name;
+
+    /// <summary>Builds scene <paramref name="index"/> into a new, not yet live scene. May run on a worker thread.</summary>
+    internal Scene Build(Engine engine, int index)
+    {
+        if (index < 0 || index >= _entries.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the list has {_entries.Count}.");
+        var scene = new Scene(engine, _entries[index].name, index);
+        _entries[index].build(scene);
+        return scene;
+    }
+}
+
+/// <summary>A background scene load in progress.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(int index) { Index = index; }
+
+    public int Index { get; }
+    /// <summary>True once the new scene is built and waits for the frame boundary.</summary>
+    public bool IsDone => Task?.IsCompleted ?? false;
+    /// <summary>0..1; a built scene reads 0.9 until it is swapped in, then 1.</summary>
+    public float Progress => Swapped ? 1f : IsDone ? 0.9f : 0f;
+    public bool Swapped { get; internal set; }
+    internal Task<Scene>? Task;
+}
+
+/// <summary>Loads scenes by index, immediately at the end of the frame or built in the background.</summary>
+public sealed class SceneLoader
+{
+    private readonly Engine _engine;
+    private int _pendingImmediate = -1;
+    private SceneLoad? _background;
+
+    internal SceneLoader(Engine engine) { _engine = engine; }
+
+    /// <summary>Index of the scene being played; -1 before the first load.</summary>
+    public int CurrentIndex => _engine.Scene.Index;
+
+    /// <summary>Replaces the scene at the end of the current frame.</summary>
+    public void Load(int index)
+    {
+        CheckIndex(index);
+        _pendingImmediate = index;
+    }
+
+    /// <summary>Builds the scene on a worker thread while the current one keeps running, then swaps it in at a frame boundary.</summary>
+    public SceneLoad LoadInBackground(int index)
+    {
+        CheckIndex(index);
+        var load = new SceneLoad(index);
+        load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
+        _background = load;
+        return load;
+    }
+
+    /// <summary>Opens a scene right away, outside the frame loop (start-up, tests).</summary>
+    public void Open(int index)
+    {
+        CheckIndex(index);
+        _pendingImmediate = -1;
+        _background = null;
+        _engine.SwapScene(_engine.Scenes.Build(_engine, index));
+    }
+
+    private void CheckIndex(int index)
+    {
+        if (index < 0 || index >= _engine.Scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the list has {_engine.Scenes.Count}.");
+    }
+
+    internal void AtFrameEnd()
+    {
+        if (_pendingImmediate >= 0)
+        {
+            int index = _pendingImmediate;
+            _pendingImmediate = -1;
+            _background = null;
+            _engine.SwapScene(_engine.Scenes.Build(_engine, index));
+            return;
+        }
+        if (_background is { IsDone: true } load)
+        {
+            _background = null;
+            // A builder's exception surfaces here, on the main thread, with its own message.
+            var scene = load.Task!.GetAwaiter().GetResult();
+            _engine.SwapScene(scene);
+            load.Swapped = true;
+        }
+    }
+}
+
+/// <summary>Marks a class whose static ResetStatics() puts its process-wide values back to their start.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ProcessWideStateAttribute : Attribute { }
+
+/// <summary>Process-wide values survive scene loads; a test host resets them so each test starts clean.</summary>
+public static class ProcessStatics
+{
+    public static void ResetAll()
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic || !asm.GetName().Name!.StartsWith("Freeroam", StringComparison.Ordinal)) continue;
+            foreach (var type in asm.GetTypes())
+            {
+                if (type.GetCustomAttributes(typeof(ProcessWideStateAttribute), false).Length == 0) continue;
+                var reset = type.GetMethod("ResetStatics",
+                    System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+                if (reset == null) throw new InvalidOperationException($"{type.Name} is marked process-wide but has no static ResetStatics().");
+                reset.Invoke(null, null);
+            }
+        }
+    }
+}
