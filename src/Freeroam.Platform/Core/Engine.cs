@@ -34,6 +34,7 @@ public sealed class Engine
     public SceneList Scenes { get; }
     public SceneLoader Loader { get; }
     public ImmediateGui Gui { get; } = new();
+    public Screen Screen { get; } = new();
     /// <summary>Draws the scene between the after-frame steps and the GUI pass; none when headless.</summary>
     public IRenderBackend? Renderer { get; set; }
     /// <summary>The scene being played.</summary>
@@ -57,8 +58,9 @@ public sealed class Engine
         time.FrameTime = dt;
         time.GameTime += dt;
 
-        // 1. Input.
+        // 1. Input, and the pointer handed to the user interface.
         Input.BeginFrame(dt, time.GameTime);
+        scene.Ui.ProcessPointer(Input, Screen);
 
         // 2. Physics steps at the fixed rate, with bounded catch-up.
         time.Accumulator += Math.Min(dt, FrameClock.MaxCatchUp);
@@ -90,6 +92,7 @@ public sealed class Engine
         scene.RunAfterFrameSteps();
 
         // 7. Render, then the immediate-mode GUI pass.
+        scene.Ui.Collect(Screen);
         Renderer?.Render(scene);
         Gui.BeginPass();
         scene.RunGuiPass(Gui);

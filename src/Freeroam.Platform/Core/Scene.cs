@@ -26,6 +26,7 @@ public sealed class Scene
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
     }
 
     public Engine Engine { get; }
@@ -38,6 +39,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
     /// <summary>The camera the scene is seen through; the first one made unless set.</summary>
     public Camera? MainCamera { get; set; }
     /// <summary>Sky, ambient light and fog for the renderer.</summary>
@@ -147,8 +149,6 @@ public sealed class Scene
     {
         if (IsLive && c.Object.ActiveInHierarchy) CreateComponent(c);
     }
-
-    internal void OnObjectActivationChanged(SceneObject obj) { }
 
     internal void CreateComponent(Component c)
     {

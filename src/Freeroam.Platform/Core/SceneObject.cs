@@ -136,7 +136,6 @@ public sealed class SceneObject
         }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Object.RefreshActivation();
-        Scene?.OnObjectActivationChanged(this);
     }
 
     public override string ToString() => Name;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Freeroam.Platform;
 
 /// <summary>
-/// Triangle geometry in the object's space: positions, normals and indices (clockwise seen from
-/// outside, in the game's left-handed frame). Shared between renderers; treat as read-only once drawn.
+/// Triangle geometry in the object's space: positions, normals and indices, three per triangle,
+/// wound so that (b - a) x (c - a) points out. Shared between renderers; read-only once drawn.
 /// </summary>
 public sealed class Mesh
 {

@@ -1,0 +1,26 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Freeroam.Platform;
+
+public enum UiDrawKind { Rect, Text }
+
+/// <summary>One thing for the window to draw over the 3D view, in pixels from the top left.</summary>
+public readonly record struct UiDrawCommand(
+    UiDrawKind Kind, RectangleF Rect, Vector4 Color, string? Text = null, float FontSize = 20f,
+    bool Outline = false, Vector4 OutlineColor = default);
+
+/// <summary>What the UI wants drawn this frame, rebuilt each frame without allocating once warm.</summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawCommand> _commands = new();
+
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    public void Clear() => _commands.Clear();
+
+    public void Rect(RectangleF rect, Vector4 color) => _commands.Add(new UiDrawCommand(UiDrawKind.Rect, rect, color));
+
+    public void Text(RectangleF rect, string text, float size, Vector4 color, Vector4? outline = null) =>
+        _commands.Add(new UiDrawCommand(UiDrawKind.Text, rect, color, text, size, outline.HasValue, outline ?? default));
+}
