@@ -19,21 +19,32 @@ public abstract class Behaviour : Component
     public DebugLog Log => Scene.Engine.Log;
 
     /// <summary>Before the behaviour's first physics or frame step.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Once per rendered frame.</summary>
-    protected internal virtual void FrameStep() { }
+    protected virtual void FrameStep() { }
     /// <summary>Once per fixed 0.02 s physics step, before the physics world moves.</summary>
-    protected internal virtual void PhysicsStep() { }
+    protected virtual void PhysicsStep() { }
     /// <summary>After animation has posed the scene: cameras and bone overrides.</summary>
-    protected internal virtual void AfterFrameStep() { }
+    protected virtual void AfterFrameStep() { }
     /// <summary>The immediate-mode GUI pass, after rendering.</summary>
-    protected internal virtual void GuiPass(ImmediateGui gui) { }
+    protected virtual void GuiPass(ImmediateGui gui) { }
 
-    protected internal virtual void TriggerEntered(Collider other) { }
-    protected internal virtual void TriggerStay(Collider other) { }
-    protected internal virtual void TriggerExited(Collider other) { }
-    protected internal virtual void CollisionEntered(Collision collision) { }
-    protected internal virtual void CollisionExited(Collision collision) { }
+    protected virtual void TriggerEntered(Collider other) { }
+    protected virtual void TriggerStay(Collider other) { }
+    protected virtual void TriggerExited(Collider other) { }
+    protected virtual void CollisionEntered(Collision collision) { }
+    protected virtual void CollisionExited(Collision collision) { }
+
+    internal void InvokeStart() => OnStart();
+    internal void InvokeFrameStep() => FrameStep();
+    internal void InvokePhysicsStep() => PhysicsStep();
+    internal void InvokeAfterFrameStep() => AfterFrameStep();
+    internal void InvokeGuiPass(ImmediateGui gui) => GuiPass(gui);
+    internal void InvokeTriggerEntered(Collider other) => TriggerEntered(other);
+    internal void InvokeTriggerStay(Collider other) => TriggerStay(other);
+    internal void InvokeTriggerExited(Collider other) => TriggerExited(other);
+    internal void InvokeCollisionEntered(Collision collision) => CollisionEntered(collision);
+    internal void InvokeCollisionExited(Collision collision) => CollisionExited(collision);
 
     /// <summary>Starts a timed sequence; its first step runs now. It ends with this object.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Scene.Scheduler.Start(this, routine);

@@ -39,19 +39,25 @@ public abstract class Component
     public bool CompareTag(string tag) => Object.Tag == tag;
 
     /// <summary>Once, when the component becomes part of a running scene with its object active.</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
     /// <summary>Each time it becomes active and enabled.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
     /// <summary>Each time it stops being active and enabled, and before it is destroyed.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
     /// <summary>Once, when it or its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>
     /// Copies settings from the template's component into this clone. The default copies public
     /// fields; engine components whose settings live elsewhere override it.
     /// </summary>
-    protected internal virtual void CopyFrom(Component source, CloneMap map) => map.CopyPublicFields(source, this);
+    protected virtual void CopyFrom(Component source, CloneMap map) => map.CopyPublicFields(source, this);
+
+    internal void InvokeCreated() => OnCreated();
+    internal void InvokeEnabled() => OnEnabled();
+    internal void InvokeDisabled() => OnDisabled();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeCopyFrom(Component source, CloneMap map) => CopyFrom(source, map);
 
     internal void NotifyActivation(bool wasActive)
     {

@@ -159,11 +159,11 @@ public sealed class Scene
             _behaviours.Add(b);
             _pendingStart.Add(b);
         }
-        c.OnCreated();
-        if (c.IsActiveAndEnabled) c.OnEnabled();
+        c.InvokeCreated();
+        if (c.IsActiveAndEnabled) c.InvokeEnabled();
     }
 
-    internal void EnableComponent(Component c) => c.OnEnabled();
+    internal void EnableComponent(Component c) => c.InvokeEnabled();
 
     /// <summary>Makes the scene current: every active object's components are created and enabled, in scene order.</summary>
     internal void Activate()
@@ -204,7 +204,7 @@ public sealed class Scene
             if (!b.IsActiveAndEnabled) continue;
             _pendingStart.RemoveAt(i--);
             b.Started = true;
-            b.OnStart();
+            b.InvokeStart();
         }
     }
 
@@ -214,7 +214,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.PhysicsStep();
+            if (b.Started && b.IsActiveAndEnabled) b.InvokePhysicsStep();
         }
     }
 
@@ -224,7 +224,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.FrameStep();
+            if (b.Started && b.IsActiveAndEnabled) b.InvokeFrameStep();
         }
     }
 
@@ -234,7 +234,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.AfterFrameStep();
+            if (b.Started && b.IsActiveAndEnabled) b.InvokeAfterFrameStep();
         }
     }
 
@@ -244,7 +244,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) b.GuiPass(gui);
+            if (b.Started && b.IsActiveAndEnabled) b.InvokeGuiPass(gui);
         }
     }
 
@@ -305,10 +305,10 @@ public sealed class Scene
     {
         if (c.Destroyed) return;
         bool wasActive = c.IsActiveAndEnabled;
-        if (wasActive) c.OnDisabled();
+        if (wasActive) c.InvokeDisabled();
         bool created = c.Created;
         c.Destroyed = true;
-        if (created) c.OnDestroyed();
+        if (created) c.InvokeDestroyed();
         if (c is Behaviour b) Scheduler.StopAll(b);
         _behavioursRemoved = true;
     }

@@ -42,7 +42,7 @@ public sealed class CloneMap
         foreach (var (source, copy) in _components)
         {
             copy.Enabled = source.Enabled;
-            copy.CopyFrom(source, this);
+            copy.InvokeCopyFrom(source, this);
             copy.Object.Attach(copy);
         }
     }

@@ -8,12 +8,12 @@ public sealed class Camera : Component
     /// <summary>Near and far clip distances, metres; 0.1 and 1000.</summary>
     public float Near = 0.1f, Far = 1000f;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Scene.MainCamera ??= this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Scene.MainCamera == this) Scene.MainCamera = null;
     }

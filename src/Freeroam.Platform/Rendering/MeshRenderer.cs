@@ -24,7 +24,7 @@ public sealed class MeshRenderer : Component
     public BoundingBox WorldBounds =>
         Mesh == null ? new BoundingBox(Transform.Position, Transform.Position) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         var s = (MeshRenderer)source;
         Mesh = s.Mesh;

@@ -1,0 +1,99 @@
+using Freeroam.Platform;
+
+namespace Freeroam.Platform.Tests.Core;
+
+[ProcessWideState]
+internal static class CarriedValue
+{
+    public static int Value = -1;
+    public static void ResetStatics() => Value = -1;
+}
+
+public class SceneLoadingTests
+{
+    private sealed class Ticker : Behaviour
+    {
+        public int Frames;
+        protected override void FrameStep() => Frames++;
+    }
+
+    private static SceneList TwoScenes(ManualResetEventSlim gate = null) => new SceneList()
+        .Add("First", s => s.CreateObject("first").AddComponent<Ticker>())
+        .Add("Second", s =>
+        {
+            gate?.Wait(TimeSpan.FromSeconds(10));
+            s.CreateObject("second").AddComponent<Ticker>();
+        });
+
+    [Fact]
+    public void An_immediate_load_swaps_at_the_end_of_the_frame()
+    {
+        using var host = new HeadlessHost(TwoScenes()).Open(0);
+        host.Engine.Loader.Load(1);
+        Assert.Equal(0, host.Engine.Loader.CurrentIndex);
+        host.Step();
+        Assert.Equal(1, host.Engine.Loader.CurrentIndex);
+        Assert.NotNull(host.Scene.Find("second"));
+        Assert.Null(host.Scene.Find("first"));
+    }
+
+    [Fact]
+    public void A_background_load_keeps_the_old_scene_stepping_until_the_swap()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var host = new HeadlessHost(TwoScenes(gate)).Open(0);
+        var oldTicker = host.Scene.Find("first").GetComponent<Ticker>();
+
+        var load = host.Engine.Loader.LoadInBackground(1);
+        host.Step(5);
+        Assert.Equal(5, oldTicker.Frames);
+        Assert.False(load.IsDone);
+        Assert.Equal(0, host.Engine.Loader.CurrentIndex);
+
+        gate.Set();
+        Assert.True(host.StepUntil(() => host.Engine.Loader.CurrentIndex == 1, 600));
+        Assert.True(load.Swapped);
+        Assert.Equal(1f, load.Progress);
+        Assert.True(oldTicker.IsDestroyed);
+        Assert.NotNull(host.Scene.Find("second"));
+    }
+
+    [Fact]
+    public void Statics_survive_loads_and_a_new_host_resets_them()
+    {
+        using (var host = new HeadlessHost(TwoScenes()).Open(0))
+        {
+            CarriedValue.Value = 3;
+            host.Engine.Loader.Load(1);
+            host.Step();
+            Assert.Equal(3, CarriedValue.Value);
+        }
+        using var fresh = new HeadlessHost(TwoScenes());
+        Assert.Equal(-1, CarriedValue.Value);
+    }
+
+    [Fact]
+    public void Loading_a_scene_that_is_not_in_the_list_says_so()
+    {
+        using var host = new HeadlessHost(TwoScenes()).Open(0);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => host.Engine.Loader.Load(7));
+        Assert.Contains("no scene 7", e.Message);
+    }
+
+    [Fact]
+    public void The_seeded_random_service_replays_and_stays_in_range()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        for (int i = 0; i < 200; i++)
+        {
+            int v = a.Range(2, 5);
+            Assert.Equal(v, b.Range(2, 5));
+            Assert.InRange(v, 2, 4);
+            var p = a.InsideUnitSphere;
+            Assert.Equal(p, b.InsideUnitSphere);
+            Assert.True(p.LengthSquared() <= 1f);
+        }
+        Assert.Equal(3, a.Range(3, 3)); // an empty range gives its low end
+    }
+}
