@@ -8,7 +8,7 @@ internal sealed class ControlsProbe : Behaviour
 {
     public readonly List<(int frame, float h, float v, float mouseX, bool jumpDown, bool fireHeld, Vector2 pointer)> Seen = new();
 
-    protected internal override void FrameStep() =>
+    protected override void FrameStep() =>
         Seen.Add((Time.FrameCount, Input.GetAxis("Horizontal"), Input.GetAxisRaw("Vertical"), Input.GetAxis("Mouse X"),
             Input.GetButtonDown("Jump"), Input.GetMouseButton(0), Input.MousePosition));
 }
