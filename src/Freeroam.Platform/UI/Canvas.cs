@@ -12,10 +12,8 @@ public sealed class Canvas : Component
     public float ReferenceHeight = 720f;
     /// <summary>0 scales with the window's width, 1 with its height, between blends the two; 1.</summary>
     public float MatchWidthOrHeight = 1f;
-    /// <summary>Canvases draw in ascending order (later ones on top, and first to take clicks); 0.</summary>
+    /// <summary>Canvases draw in ascending order, later ones on top and first to take clicks; read when the canvas is enabled; 0.</summary>
     public int SortOrder;
-
-    internal int Registration;
 
     /// <summary>Screen pixels per reference pixel for a window of this size.</summary>
     public float ScaleFor(Screen screen)

@@ -10,7 +10,6 @@ namespace Freeroam.Platform;
 public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
-    private int _registrations;
 
     // Hit test state for one walk: the topmost pointer catcher seen so far.
     private Vector2 _point;
@@ -43,7 +42,6 @@ public sealed class UiSystem
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
-        canvas.Registration = _registrations++;
         int i = _canvases.Count;
         while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder) i--;
         _canvases.Insert(i, canvas);
@@ -77,8 +75,10 @@ public sealed class UiSystem
         {
             var pressed = _pressed;
             _pressed = null;
+            // Hiding a control while it is held cancels the press (its disable hook cleared the flag).
+            bool stillHeld = pressed.IsPressed;
             pressed.IsPressed = false;
-            if (pressed == hit && pressed.IsActiveAndEnabled) Deliver(pressed);
+            if (stillHeld && pressed == hit && pressed.IsActiveAndEnabled) Deliver(pressed);
         }
     }
 

@@ -52,6 +52,14 @@ public class ButtonTests
         f.Pointer(red, held: false);
         Assert.Empty(f.Shop.Calls);
 
+        // Hidden while held: the press is cancelled, even if it is shown again before the release.
+        var button = f.Ui.FindPath("Canvas/Panel/NextButton");
+        f.Pointer(next, held: true);
+        button.SetActive(false);
+        button.SetActive(true);
+        f.Pointer(next, held: false);
+        Assert.Empty(f.Shop.Calls);
+
         f.Pointer(red, held: true);
         f.Pointer(red, held: true); // held for several frames is still one click
         f.Pointer(red, held: false);
