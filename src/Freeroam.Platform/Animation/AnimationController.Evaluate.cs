@@ -24,7 +24,7 @@ public sealed partial class AnimationController
     {
         Bind();
         var c = _compiled;
-        if (c == null || dt < 0f) return;
+        if (c == null || !(dt >= 0f)) return;
         if (!_bonesBound) BindBones(c);
 
         for (int i = 0; i < _posePos.Length; i++) { _poseRot[i] = _restRot[i]; _posePos[i] = _restPos[i]; }

@@ -80,6 +80,25 @@ public class AnimationControllerTests
         Assert.Contains("float parameter 'Speed'", e.Message);
     }
 
+    [Fact]
+    public void Copies_of_a_template_each_pose_their_own_bones()
+    {
+        var template = Template.Create("Walker");
+        template.Root.CreateChild("Hips").CreateChild("Spine").CreateChild("Arm");
+        template.Root.AddComponent<AnimationController>().Asset = Swing();
+        using var host = HeadlessHost.For(scene => { });
+        var a = host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var b = host.Scene.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        b.GetComponent<AnimationController>()!.Enabled = false;
+
+        host.Step(15);
+        Transform Arm(SceneObject o) => o.Transform.Find("Hips")!.Find("Spine")!.Find("Arm")!;
+        Assert.InRange(Rotation.Angle(Arm(a).LocalRotation, Quaternion.Identity), 25f, 35f);
+        Assert.Equal(Quaternion.Identity, Arm(b).LocalRotation);
+        Assert.Equal(Quaternion.Identity, Arm(template.Root).LocalRotation);
+        Assert.Equal(0.25f, a.Transform.Position.Z, 2);
+    }
+
     private sealed class ArmBender : Behaviour
     {
         protected internal override void AfterFrameStep() =>
