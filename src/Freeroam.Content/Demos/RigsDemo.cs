@@ -4,8 +4,9 @@ using Freeroam.Platform;
 namespace Freeroam.Content;
 
 /// <summary>
-/// The three rigs side by side on a field, walking and running in place: the humanoid on the left,
-/// the creature in the middle, the horse on the right, each easing between its gaits.
+/// The three rigs side by side on a field, walking and running in place towards the right of the
+/// view: the humanoid on the left, the creature in the middle, the horse on the right, each easing
+/// between standing, walking and running.
 /// </summary>
 public static class RigsDemo
 {
@@ -27,7 +28,7 @@ public static class RigsDemo
 
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(4.5f, 2.4f, 6.5f);
+        camera.Transform.Position = new Vector3(-1.5f, 2.2f, -7f);
         camera.Transform.LookAt(new Vector3(0.3f, 0.9f, 0));
     }
 
@@ -61,7 +62,7 @@ public sealed class GaitCycler : Behaviour
     /// <summary>Where in the round this one starts, seconds; 0.</summary>
     public float TimeOffset;
 
-    private AnimationController? _controller;
+    private AnimationController _controller;
 
     protected override void OnStart() => _controller = GetComponent<AnimationController>();
 

@@ -19,7 +19,7 @@ public static class HorseMotions
         phases: new[] { ("HindLeft", 0f), ("FrontLeft", 0.25f), ("HindRight", 0.5f), ("FrontRight", 0.75f) });
 
     /// <summary>Galloping at 8 m/s; 0.6 s per stride.</summary>
-    public static AnimationClip Run { get; } = Gait("Horse Run", 0.6f, 8f, swing: 42f, fold: 80f, nod: 10f,
+    public static AnimationClip Run { get; } = Gait("Horse Run", 0.6f, 8f, swing: 35f, fold: 60f, nod: 8f,
         phases: new[] { ("HindLeft", 0f), ("HindRight", 0.1f), ("FrontLeft", 0.4f), ("FrontRight", 0.5f) });
 
     // Each leg swings forward (-X) and back around its phase; front knees fold back, hind hocks forward.
