@@ -96,13 +96,13 @@ public sealed partial class AnimationController : Component
         Bind();
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Bind();
         Scene.Animation.Register(this);
     }
 
-    protected internal override void OnDestroyed() => Object.Scene?.Animation.Unregister(this);
+    protected override void OnDestroyed() => Object.Scene?.Animation.Unregister(this);
 
     private void Bind()
     {

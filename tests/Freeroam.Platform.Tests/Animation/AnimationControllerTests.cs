@@ -101,7 +101,7 @@ public class AnimationControllerTests
 
     private sealed class ArmBender : Behaviour
     {
-        protected internal override void AfterFrameStep() =>
+        protected override void AfterFrameStep() =>
             Find("Arm")!.Transform.LocalRotation = Rotation.Euler(90, 0, 0);
     }
 }
