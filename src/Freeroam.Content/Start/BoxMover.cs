@@ -1,0 +1,52 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Content;
+
+/// <summary>
+/// Walks its object over flat ground with W A S D (or the arrow keys), relative to where the main
+/// camera looks, and turns it to face the way it goes.
+/// </summary>
+public sealed class BoxMover : Behaviour
+{
+    /// <summary>Metres per second; 5.</summary>
+    public float Speed = 5f;
+    /// <summary>Degrees per second the object turns toward its heading; 540.</summary>
+    public float TurnSpeed = 540f;
+    /// <summary>Distance from the world origin the object may go, metres; 60.</summary>
+    public float AreaRadius = 60f;
+
+    protected override void FrameStep()
+    {
+        float x = Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+        float z = Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+        if (x == 0f && z == 0f) return;
+
+        Vector3 forward = FlatForward();
+        // Right of a forward on the ground, in our left-handed frame.
+        Vector3 right = new(forward.Z, 0f, -forward.X);
+        Vector3 heading = Vector3.Normalize(right * x + forward * z);
+
+        Vector3 p = Transform.Position + heading * (Speed * Time.FrameTime);
+        var flat = new Vector2(p.X, p.Z);
+        if (flat.Length() > AreaRadius)
+        {
+            flat = Vector2.Normalize(flat) * AreaRadius;
+            p = new Vector3(flat.X, p.Y, flat.Y);
+        }
+        Transform.Position = p;
+        Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, Rotation.LookRotation(heading), TurnSpeed * Time.FrameTime);
+    }
+
+    private float Axis(Key key, Key alternative) => Input.GetKey(key) || Input.GetKey(alternative) ? 1f : 0f;
+
+    /// <summary>The camera's forward laid on the ground; world forward when there is no camera or it looks straight down.</summary>
+    private Vector3 FlatForward()
+    {
+        var camera = Scene.MainCamera;
+        if (camera == null) return Vector3.UnitZ;
+        Vector3 f = camera.Transform.Forward;
+        f.Y = 0f;
+        return f.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(f);
+    }
+}
