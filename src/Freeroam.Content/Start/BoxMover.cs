@@ -40,11 +40,16 @@ public sealed class BoxMover : Behaviour
 
     private float Axis(Key key, Key alternative) => Input.GetKey(key) || Input.GetKey(alternative) ? 1f : 0f;
 
-    /// <summary>The camera's forward laid on the ground; world forward when there is no camera or it looks straight down.</summary>
+    /// <summary>
+    /// The camera's heading on the ground. A following camera's own heading, not its look, so that
+    /// stepping sideways goes straight instead of circling the camera as it turns to keep up.
+    /// </summary>
     private Vector3 FlatForward()
     {
         var camera = Scene.MainCamera;
         if (camera == null) return Vector3.UnitZ;
+        var follow = camera.GetComponent<FollowCamera>();
+        if (follow != null) return Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, follow.Yaw, 0f));
         Vector3 f = camera.Transform.Forward;
         f.Y = 0f;
         return f.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(f);

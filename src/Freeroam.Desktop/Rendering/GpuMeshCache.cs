@@ -78,12 +78,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var pos = mesh.Vertices;
         var nrm = mesh.Normals;
         var col = mesh.Colors;
+        var order = RaylibSpace.CornerOrder;
         for (int t = 0; t < count; t += 3)
         {
             for (int k = 0; k < 3; k++)
             {
-                // Corner order a, c, b.
-                int src = idx[t + (k == 0 ? 0 : 3 - k)];
+                int src = idx[t + order[k]];
                 int dst = t + k;
                 var p = RaylibSpace.Point(pos[src]);
                 var n = RaylibSpace.Direction(nrm[src]);

@@ -11,6 +11,9 @@ public static class RaylibSpace
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    /// <summary>Which source corner each uploaded corner of a triangle takes: a, c, b.</summary>
+    public static ReadOnlySpan<int> CornerOrder => [0, 2, 1];
+
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     /// <summary>Directions and normals convert the same way as points.</summary>
