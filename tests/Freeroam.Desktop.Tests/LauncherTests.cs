@@ -32,4 +32,29 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(Launcher.BadCommandLine, Launcher.Run(args));
         Assert.False(Directory.Exists(_dir), "nothing is written for a command line that cannot run");
     }
+
+    [Fact]
+    public void A_script_drives_a_headless_run_and_a_broken_script_is_refused_with_its_line()
+    {
+        Directory.CreateDirectory(_dir);
+        string prefs = Path.Combine(_dir, "preferences.txt");
+        string good = Path.Combine(_dir, "walk.txt");
+        File.WriteAllText(good, "0.1 hold W 0.5\n0.6 down Escape\n");
+        Assert.Equal(0, Launcher.Run(["--headless", "--frames", "60", "--script", good, "--prefs", prefs]));
+
+        string bad = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(bad, "0.1 hold W 0.5\n0.2 jump\n");
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(Launcher.BadCommandLine, Launcher.Run(["--headless", "--frames", "5", "--script", bad, "--prefs", prefs]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Contains("line 2", error.ToString());
+    }
 }

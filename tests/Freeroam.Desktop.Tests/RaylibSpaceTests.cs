@@ -84,7 +84,7 @@ public class RaylibSpaceTests
     }
 
     [Fact]
-    public void Every_game_key_has_its_own_window_key()
+    public void Every_game_key_and_pad_button_has_its_own_window_counterpart()
     {
         var map = RaylibInput.BuildMap();
         var mapped = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => map[(int)k]).ToList();
@@ -94,5 +94,9 @@ public class RaylibSpaceTests
         Assert.Equal(Raylib_cs.KeyboardKey.One, map[(int)Key.Alpha1]);
         Assert.Equal(Raylib_cs.KeyboardKey.F11, map[(int)Key.F11]);
         Assert.Equal(Raylib_cs.KeyboardKey.Escape, map[(int)Key.Escape]);
+
+        var pad = RaylibInput.BuildPadMap();
+        Assert.DoesNotContain(Raylib_cs.GamepadButton.Unknown, pad);
+        Assert.Equal(pad.Length, pad.Distinct().Count());
     }
 }

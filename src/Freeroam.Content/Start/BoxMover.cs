@@ -4,8 +4,8 @@ using Freeroam.Platform;
 namespace Freeroam.Content;
 
 /// <summary>
-/// Walks its object over flat ground with W A S D (or the arrow keys), relative to where the main
-/// camera looks, and turns it to face the way it goes.
+/// Walks its object over flat ground on the "Horizontal" and "Vertical" axes (W A S D, the arrow
+/// keys, the left stick), relative to where the main camera looks, and turns it to face the way it goes.
 /// </summary>
 public sealed class BoxMover : Behaviour
 {
@@ -18,16 +18,16 @@ public sealed class BoxMover : Behaviour
 
     protected override void FrameStep()
     {
-        float x = Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
-        float z = Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
-        if (x == 0f && z == 0f) return;
+        var stick = new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical"));
+        float amount = MathF.Min(stick.Length(), 1f);
+        if (amount < 1e-3f) return;
 
         Vector3 forward = FlatForward();
         // Right of a forward on the ground, in our left-handed frame.
         Vector3 right = new(forward.Z, 0f, -forward.X);
-        Vector3 heading = Vector3.Normalize(right * x + forward * z);
+        Vector3 heading = Vector3.Normalize(right * stick.X + forward * stick.Y);
 
-        Vector3 p = Transform.Position + heading * (Speed * Time.FrameTime);
+        Vector3 p = Transform.Position + heading * (Speed * amount * Time.FrameTime);
         var flat = new Vector2(p.X, p.Z);
         if (flat.Length() > AreaRadius)
         {
@@ -37,8 +37,6 @@ public sealed class BoxMover : Behaviour
         Transform.Position = p;
         Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, Rotation.LookRotation(heading), TurnSpeed * Time.FrameTime);
     }
-
-    private float Axis(Key key, Key alternative) => Input.GetKey(key) || Input.GetKey(alternative) ? 1f : 0f;
 
     /// <summary>
     /// The camera's heading on the ground. A following camera's own heading, not its look, so that

@@ -1,12 +1,17 @@
+using System.Numerics;
 using Freeroam.Platform;
 using Raylib_cs;
+using PadButton = Freeroam.Platform.GamepadButton;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Freeroam.Desktop;
 
-/// <summary>The keyboard and mouse of the window, read once per frame.</summary>
+/// <summary>The keyboard, mouse and first gamepad of the window, read once per frame.</summary>
 internal sealed class RaylibInput : IInputSource
 {
+    private const int Pad = 0;
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly RlPadButton[] PadMap = BuildPadMap();
 
     public void Poll(InputState state, double time)
     {
@@ -16,6 +21,27 @@ internal sealed class RaylibInput : IInputSource
         state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         state.MouseDelta = Raylib.GetMouseDelta();
         state.MousePosition = Raylib.GetMousePosition();
+        if (!Raylib.IsGamepadAvailable(Pad)) return;
+        for (int i = 0; i < PadMap.Length; i++) state.GamepadButtons[i] = Raylib.IsGamepadButtonDown(Pad, PadMap[i]);
+        // The window's stick Y grows when pulled back; ours grows when pushed away.
+        state.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        state.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+    }
+
+    internal static RlPadButton[] BuildPadMap()
+    {
+        var map = new RlPadButton[InputState.GamepadButtonCount];
+        map[(int)PadButton.South] = RlPadButton.RightFaceDown;
+        map[(int)PadButton.East] = RlPadButton.RightFaceRight;
+        map[(int)PadButton.West] = RlPadButton.RightFaceLeft;
+        map[(int)PadButton.North] = RlPadButton.RightFaceUp;
+        map[(int)PadButton.LeftShoulder] = RlPadButton.LeftTrigger1;
+        map[(int)PadButton.RightShoulder] = RlPadButton.RightTrigger1;
+        map[(int)PadButton.Back] = RlPadButton.MiddleLeft;
+        map[(int)PadButton.Start] = RlPadButton.MiddleRight;
+        map[(int)PadButton.LeftStickPress] = RlPadButton.LeftThumb;
+        map[(int)PadButton.RightStickPress] = RlPadButton.RightThumb;
+        return map;
     }
 
     /// <summary>The window key for each of the game's keys; <see cref="KeyboardKey.Null"/> for none.</summary>

@@ -2,12 +2,25 @@ using Freeroam.Platform;
 
 namespace Freeroam.Desktop;
 
-/// <summary>Turns a --script file into an input source; the one place that knows the script reader.</summary>
+/// <summary>Turns a --script file into an input source.</summary>
 internal static class ScriptedInputFactory
 {
-    /// <summary>The source for the script at <paramref name="path"/>; throws <see cref="ScriptUnavailableException"/> when it cannot be used.</summary>
-    public static IInputSource Open(string path) =>
-        throw new ScriptUnavailableException("Scripted input is not part of this build yet; run without --script.");
+    /// <summary>The script at <paramref name="path"/>; throws <see cref="ScriptUnavailableException"/> when it cannot be read.</summary>
+    public static IInputSource Open(string path)
+    {
+        try
+        {
+            return ScriptedInput.Load(path);
+        }
+        catch (FormatException e)
+        {
+            throw new ScriptUnavailableException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptUnavailableException($"Script file '{path}' could not be read ({e.Message}).");
+        }
+    }
 }
 
 /// <summary>A script that cannot be read or used, with a message for the player.</summary>
