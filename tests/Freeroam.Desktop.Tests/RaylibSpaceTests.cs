@@ -69,12 +69,12 @@ public class RaylibSpaceTests
     {
         // Every face of a box, seen from outside along its normal: each must be front-facing to GL.
         var box = MeshFactory.Box(new Vector3(1f, 2f, 3f));
+        Span<Vector2> screen = stackalloc Vector2[3];
         for (int t = 0; t < box.Indices.Length; t += 3)
         {
             Vector3 normal = box.Normals[box.Indices[t]];
             Vector3 eye = normal * 10f;
             var look = Rotation.LookRotation(-normal, MathF.Abs(normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
-            Span<Vector2> screen = stackalloc Vector2[3];
             for (int k = 0; k < 3; k++)
                 screen[k] = Project(eye, look, box.Vertices[box.Indices[t + RaylibSpace.CornerOrder[k]]]);
             float signedArea = (screen[1].X - screen[0].X) * (screen[2].Y - screen[0].Y) -
