@@ -18,7 +18,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SceneShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly UiPainter _ui = new();
-    private readonly TransparentOrder _order = new();
+    // Cached so sorting allocates nothing.
+    private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
@@ -116,7 +117,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, _order);
+            _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparentCount; i++)
             {
@@ -159,10 +160,4 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private readonly record struct TransparentDraw(float DistanceSquared, MeshRenderer Renderer, GpuMesh Gpu);
-
-    /// <summary>Farthest first.</summary>
-    private sealed class TransparentOrder : IComparer<TransparentDraw>
-    {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 }
