@@ -10,14 +10,22 @@ internal static class DesktopWindow
     // A longer stall (window dragged, debugger) is played as this much time, not as a leap.
     private const float MaxDt = 0.25f;
 
+    private const string NoWindowHint = "Use --headless --frames N to run without a window.";
+
     public static int Run(Engine engine, DesktopOptions options, int startScene, IInputSource? script)
     {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Console.Error.WriteLine(problem + " " + NoWindowHint);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Freeroam");
         if (!Raylib.IsWindowReady())
         {
-            engine.Log.Write("The game window could not be opened (no display or no OpenGL 3.3).");
+            // Closing a window that never opened crashes the native library, so just leave.
+            Console.Error.WriteLine("The game window could not be opened: no display, or no OpenGL 3.3 (see the messages above). " + NoWindowHint);
             return 1;
         }
         try
