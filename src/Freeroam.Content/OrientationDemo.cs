@@ -7,7 +7,8 @@ namespace Freeroam.Content;
 /// <summary>
 /// A lopsided still life for checking that the picture is not mirrored: from the camera, the red
 /// tower stands on the right, the blue box on the left, the yellow ball above the middle and the
-/// green wall ahead; the white arrow points to the right. A glass pane tests transparency.
+/// green wall ahead; the white arrow points to the right. A glass pane tests transparency, and a
+/// magenta spot light makes a round patch on the ground in front of the blue box.
 /// </summary>
 public static class OrientationDemo
 {
@@ -27,6 +28,15 @@ public static class OrientationDemo
         Piece(scene, "Arrow Head", MeshFactory.Frustum(0.5f, 0f, 0.8f, 3), white, new Vector3(1.1f, 0.05f, -2), new Vector3(0, 0, -90));
 
         Piece(scene, "Glass Pane", MeshFactory.Box(new Vector3(2f, 2f, 0.05f)), new Material("Glass", 0.6f, 0.85f, 1f, 0.4f), new Vector3(1.5f, 1f, 2));
+
+        var lamp = scene.CreateObject("Spot Lamp");
+        lamp.Transform.Position = new Vector3(-3f, 4f, -2f);
+        lamp.Transform.LookAt(new Vector3(-3f, 0f, -2f), Vector3.UnitZ);
+        var spot = lamp.AddComponent<Light>();
+        spot.Kind = LightKind.Spot;
+        spot.Color = new Vector3(1f, 0.2f, 0.9f);
+        spot.Intensity = 2f;
+        spot.SpotAngle = 35f;
 
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();

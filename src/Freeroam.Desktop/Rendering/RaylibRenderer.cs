@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SceneShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly UiPainter _ui = new();
+    private readonly SceneLights _lights = new();
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
@@ -89,7 +90,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         };
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
-        _shader.SetFrame(scene.Environment, eye);
+        _lights.Gather(scene);
+        _shader.SetFrame(scene.Environment, eye, _lights);
 
         Vector3 eyeWorld = t.Position;
         _transparentCount = 0;
