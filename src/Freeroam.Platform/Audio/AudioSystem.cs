@@ -4,8 +4,8 @@ namespace Freeroam.Platform;
 
 /// <summary>
 /// The scene's sound sources and listener. Each frame (in the animation stage) it moves every
-/// source's play position on by the frame time scaled by its pitch, ends clips at their end, tracks
-/// velocities for Doppler and writes the list of sounding voices that a mixer renders. Main thread only.
+/// source's play position on by the frame time scaled by its pitch, ends clips at their end and
+/// tracks velocities for Doppler; a mixer then takes the sounding voices. Main thread only.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -39,8 +39,18 @@ public sealed class AudioSystem
 
     internal Transform? ListenerTransform => Listener?.Transform ?? Scene.MainCamera?.Transform;
 
-    /// <summary>The voices written by the latest update.</summary>
-    internal ReadOnlySpan<VoiceParams> Voices => _voices.Span;
+    /// <summary>
+    /// The sounding voices as of now, placed from the current poses and the velocities of the latest
+    /// update. Built on each call, so read it once per frame, after the frame has run.
+    /// </summary>
+    internal ReadOnlySpan<VoiceParams> Voices
+    {
+        get
+        {
+            WriteVoices();
+            return _voices.Span;
+        }
+    }
 
     internal static int NextVoiceId() => Interlocked.Increment(ref s_nextVoiceId);
 
@@ -73,7 +83,6 @@ public sealed class AudioSystem
             source.Advance(dt);
             Track(source, dt);
         }
-        WriteVoices();
     }
 
     /// <summary>Silences every source; the scene is going away.</summary>
