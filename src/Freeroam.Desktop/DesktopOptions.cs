@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public string? Demo { get; set; }
     public string? ScriptFile { get; set; }
     public bool Headless { get; set; }
+    /// <summary>Where to write a WAV recording of the mixed sound; none unless asked.</summary>
+    public string? RecordAudioFile { get; set; }
     /// <summary>Frames to run before exiting; none means until the window closes.</summary>
     public int? Frames { get; set; }
     public string? ScreenshotFile { get; set; }
@@ -40,6 +42,7 @@ public sealed class DesktopOptions
           --frames N            run N frames of 1/60 s, then exit
           --screenshot FILE     after --frames N frames, save the window as a PNG and exit
           --prefs FILE          preferences file (settings and the debug log live beside it)
+          --record-audio FILE   write the mixed sound to FILE as a WAV (also headless)
           --help                show this text
         In the game: F11 or Alt+Enter toggles full screen.
         """;
@@ -74,6 +77,7 @@ public static class CommandLine
                 case "--frames": o.Frames = Number(flag, Value(args, ref i), 1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotFile = Value(args, ref i); break;
                 case "--prefs": o.PreferencesFile = Value(args, ref i); break;
+                case "--record-audio": o.RecordAudioFile = Value(args, ref i); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
                     throw new CommandLineException(flag.StartsWith('-')

@@ -40,7 +40,8 @@ internal static class DesktopWindow
             engine.Renderer = renderer;
             engine.Input.Source = script ?? new RaylibInput();
             engine.Loader.Open(startScene);
-            return Loop(engine, renderer, options);
+            using var audio = DesktopAudio.TryStart(engine, options.RecordAudioFile, openDevice: true);
+            return Loop(engine, renderer, audio, options);
         }
         finally
         {
@@ -49,7 +50,7 @@ internal static class DesktopWindow
         }
     }
 
-    private static int Loop(Engine engine, RaylibRenderer renderer, DesktopOptions options)
+    private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
     {
         var cursor = new CursorState();
         int frame = 0;
@@ -61,6 +62,7 @@ internal static class DesktopWindow
 
             float dt = options.FixedStep ? FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDt);
             engine.RunFrame(dt);
+            audio.Update();
             frame++;
 
             bool last = options.Frames is int n && frame >= n;

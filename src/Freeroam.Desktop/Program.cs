@@ -64,8 +64,13 @@ namespace Freeroam.Desktop
         {
             engine.Input.Source = script;
             engine.Loader.Open(start);
+            using var audio = DesktopAudio.TryStart(engine, options.RecordAudioFile, openDevice: false);
             int frames = options.Frames!.Value;
-            for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f);
+            for (int i = 0; i < frames; i++)
+            {
+                engine.RunFrame(1f / 60f);
+                audio.Update();
+            }
             engine.Log.Write($"Ran {frames} frames headless in scene {engine.Scene.Index} '{engine.Scene.Name}'.");
             return 0;
         }

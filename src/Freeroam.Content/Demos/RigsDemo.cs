@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Content.Sounds;
 using Freeroam.Platform;
 
 namespace Freeroam.Content;
@@ -19,15 +20,19 @@ public static class RigsDemo
         renderer.Mesh = MeshFactory.Plane(40, 40);
         renderer.Materials = new[] { new Material("Grass", 0.36f, 0.52f, 0.27f) { Glossiness = 0f } };
 
+        var sounds = SoundLibrary.Shared;
+        var footsteps = Array.ConvertAll(SoundNames.Footsteps, sounds.Get);
         Place(scene, "Humanoid", new Vector3(-2.5f, 0, 0), root => HumanoidRig.Build(root),
-            Locomotion("Humanoid Locomotion", HumanoidMotions.Idle, HumanoidMotions.Walk, HumanoidMotions.Run), 0f);
+            Locomotion("Humanoid Locomotion", HumanoidMotions.Idle, HumanoidMotions.Walk, HumanoidMotions.Run), 0f, footsteps);
         Place(scene, "Creature", new Vector3(0, 0, 0), root => CreatureRig.Build(root),
-            Locomotion("Creature Locomotion", CreatureMotions.Idle, CreatureMotions.Walk, CreatureMotions.Run), 2f);
+            Locomotion("Creature Locomotion", CreatureMotions.Idle, CreatureMotions.Walk, CreatureMotions.Run), 2f, footsteps);
         Place(scene, "horse", new Vector3(3f, 0, 0), root => HorseRig.Build(root),
-            Locomotion("Horse Locomotion", HorseMotions.Idle, HorseMotions.Walk, HorseMotions.Run), 4f);
+            Locomotion("Horse Locomotion", HorseMotions.Idle, HorseMotions.Walk, HorseMotions.Run), 4f,
+            new[] { sounds.Get(SoundNames.Hooves) });
 
         var camera = scene.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
+        camera.AddComponent<SoundListener>();
         camera.Transform.Position = new Vector3(-1.5f, 2.2f, -7f);
         camera.Transform.LookAt(new Vector3(0.3f, 0.9f, 0));
     }
@@ -40,7 +45,8 @@ public static class RigsDemo
         return asset;
     }
 
-    private static void Place(Scene scene, string name, Vector3 at, Action<SceneObject> build, AnimationControllerAsset asset, float offset)
+    private static void Place(Scene scene, string name, Vector3 at, Action<SceneObject> build, AnimationControllerAsset asset, float offset,
+        SoundClip[] steps)
     {
         var root = scene.CreateObject(name);
         root.Transform.Position = at;
@@ -51,6 +57,8 @@ public static class RigsDemo
         controller.Asset = asset;
         controller.ApplyRootMotion = false;
         root.AddComponent<GaitCycler>().TimeOffset = offset;
+        root.AddComponent<SoundSource>();
+        root.AddComponent<StepSounder>().Steps = steps;
     }
 }
 
@@ -74,5 +82,25 @@ public sealed class GaitCycler : Behaviour
         float tri = 1f - MathF.Abs(2f * phase - 1f);
         float x = GameMath.Clamp01((tri - 0.1f) / 0.8f);
         _controller.SetFloat("Speed", 2f * x * x * (3f - 2f * x));
+    }
+}
+
+/// <summary>Plays a footfall on each "footStep" event of the walk and run cycles, cycling through its clips.</summary>
+public sealed class StepSounder : Behaviour
+{
+    public SoundClip[] Steps = Array.Empty<SoundClip>();
+    /// <summary>Volume of each footfall, 0..1; 0.8.</summary>
+    public float Volume = 0.8f;
+
+    private SoundSource _source;
+    private int _next;
+
+    protected override void OnStart() => _source = GetComponent<SoundSource>();
+
+    private void footStep()
+    {
+        if (Steps.Length == 0) return;
+        _source.PlayOneShot(Steps[_next], Volume);
+        _next = (_next + 1) % Steps.Length;
     }
 }

@@ -6,7 +6,7 @@ namespace Freeroam.Platform;
 /// </summary>
 public sealed class SoundListener : Component
 {
-    protected internal override void OnEnabled() => Scene.Audio.AddListener(this);
+    protected override void OnEnabled() => Scene.Audio.AddListener(this);
 
-    protected internal override void OnDisabled() => Scene.Audio.RemoveListener(this);
+    protected override void OnDisabled() => Scene.Audio.RemoveListener(this);
 }

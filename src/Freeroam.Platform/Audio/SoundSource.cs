@@ -185,7 +185,7 @@ public sealed class SoundSource : Component
         }
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         HasLastPosition = false;
         TrackedVelocity = Vector3.Zero;
@@ -193,13 +193,13 @@ public sealed class SoundSource : Component
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Stop();
         Scene.Audio.Remove(this);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         var s = (SoundSource)source;
         _clip = s._clip;
