@@ -239,11 +239,12 @@ internal static class NavMeshBuilder
         int w = mesh.Width, d = mesh.Depth, n = w * d;
         var dist = new float[n];
         const float Diagonal = 1.41421356f;
+        float maxRise = MaxRise(mesh.CellSize, s);
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
                 int i = z * w + x;
-                if (!walk[i] || IsLedge(mesh, walk, x, z, s)) { dist[i] = 0f; continue; }
+                if (!walk[i] || IsLedge(mesh, walk, x, z, maxRise)) { dist[i] = 0f; continue; }
                 // Beyond the grid counts as blocked one cell out.
                 bool border = x == 0 || z == 0 || x == w - 1 || z == d - 1;
                 dist[i] = border ? 1f : float.PositiveInfinity;
@@ -287,7 +288,7 @@ internal static class NavMeshBuilder
         }
     }
 
-    private static bool IsLedge(NavMesh mesh, bool[] walk, int x, int z, NavMeshSettings s)
+    private static bool IsLedge(NavMesh mesh, bool[] walk, int x, int z, float maxRise)
     {
         int i = z * mesh.Width + x;
         for (int k = 0; k < 4; k++)
@@ -295,23 +296,22 @@ internal static class NavMeshBuilder
             int nx = x + NavMesh.Dx[k], nz = z + NavMesh.Dz[k];
             if ((uint)nx >= (uint)mesh.Width || (uint)nz >= (uint)mesh.Depth) continue;
             int j = nz * mesh.Width + nx;
-            if (walk[j] && !Steppable(mesh, i, j, mesh.CellSize, s)) return true;
+            if (walk[j] && !Steppable(mesh, i, j, maxRise)) return true;
         }
         return false;
     }
 
-    private static bool Steppable(NavMesh mesh, int a, int b, float run, NavMeshSettings s)
-    {
-        float rise = MathF.Abs(mesh.Height[a] - mesh.Height[b]);
-        // Ground as steep as the slope limit allows, or a ledge no taller than a step.
-        float slopeRise = run * MathF.Tan(MathF.Min(s.WalkableSlope, 80f) * GameMath.Deg2Rad) * 1.2f;
-        return rise <= MathF.Max(s.StepHeight, slopeRise);
-    }
+    private static bool Steppable(NavMesh mesh, int a, int b, float maxRise) =>
+        MathF.Abs(mesh.Height[a] - mesh.Height[b]) <= maxRise;
+
+    /// <summary>The rise allowed between cell centres a run apart: ground as steep as the slope limit, or a step.</summary>
+    private static float MaxRise(float run, NavMeshSettings s) =>
+        MathF.Max(s.StepHeight, run * MathF.Tan(MathF.Min(s.WalkableSlope, 80f) * GameMath.Deg2Rad) * 1.2f);
 
     private static void Link(NavMesh mesh, bool[] walk, NavMeshSettings s)
     {
         int w = mesh.Width, d = mesh.Depth;
-        float cs = mesh.CellSize, diagonal = cs * 1.41421356f;
+        float straightRise = MaxRise(mesh.CellSize, s), diagonalRise = MaxRise(mesh.CellSize * 1.41421356f, s);
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
@@ -323,7 +323,7 @@ internal static class NavMeshBuilder
                     int nx = x + NavMesh.Dx[k], nz = z + NavMesh.Dz[k];
                     if ((uint)nx >= (uint)w || (uint)nz >= (uint)d) continue;
                     int j = nz * w + nx;
-                    if (walk[j] && Steppable(mesh, i, j, cs, s)) links |= (byte)(1 << k);
+                    if (walk[j] && Steppable(mesh, i, j, straightRise)) links |= (byte)(1 << k);
                 }
                 for (int k = 4; k < 8; k++)
                 {
@@ -334,7 +334,7 @@ internal static class NavMeshBuilder
                     // A diagonal step needs both cells beside it open, so it never cuts a blocked corner.
                     int kx = dx > 0 ? 0 : 1, kz = dz > 0 ? 2 : 3;
                     if ((links & (1 << kx)) == 0 || (links & (1 << kz)) == 0) continue;
-                    if (walk[j] && Steppable(mesh, i, j, diagonal, s)) links |= (byte)(1 << k);
+                    if (walk[j] && Steppable(mesh, i, j, diagonalRise)) links |= (byte)(1 << k);
                 }
                 mesh.Links[i] = links;
             }
