@@ -12,7 +12,7 @@ public static class WorldDemo
     public const string SceneName = "world";
 
     /// <summary>Terrain extent, metres.</summary>
-    internal static readonly Vector3 TerrainSize = new(512f, 70f, 512f);
+    internal static readonly Vector3 TerrainSize = new(512f, 90f, 512f);
     internal const int Resolution = 257;
     internal const int TreeCount = 4000;
     internal const int WalkerCount = 6;
@@ -39,8 +39,8 @@ public static class WorldDemo
         }
 
         var camera = scene.CreateObject("Main Camera");
-        var eye = centre + new Vector3(-95f, 0f, -110f);
-        eye.Y = terrain.SampleHeight(eye) + 45f;
+        var eye = centre + new Vector3(-38f, 0f, -52f);
+        eye.Y = terrain.SampleHeight(eye) + 16f;
         camera.Transform.Position = eye;
         camera.Transform.LookAt(centre + new Vector3(0f, 2f, 0f));
         var cam = camera.AddComponent<Camera>();
@@ -71,7 +71,7 @@ public static class WorldDemo
                 float fromCentre = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 512f;
                 // Flatten the clearing so the walkers have open ground.
                 float open = GameMath.Clamp01((fromCentre - ClearingRadius) / 60f);
-                float h = 0.18f + 0.45f * hills * (0.35f + 0.65f * open) + ridge;
+                float h = 0.1f + 0.7f * hills * hills * (0.3f + 0.7f * open) + ridge;
                 heights[z, x] = GameMath.Clamp(h, 0f, 1f);
             }
         }

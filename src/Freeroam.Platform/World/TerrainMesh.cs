@@ -23,6 +23,10 @@ internal static class TerrainMesh
         var vertices = new Vector3[n * n];
         var normals = new Vector3[n * n];
         var colors = new Vector4[n * n];
+        // Colour bands follow this map's own range of heights.
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        for (int i = 0; i < res * res; i += step) { float h = terrain.SampleNormalised((i % res) / (float)(res - 1), (i / res) / (float)(res - 1)); low = MathF.Min(low, h); high = MathF.Max(high, h); }
+        float span = MathF.Max(high - low, 1e-4f);
         for (int z = 0; z < n; z++)
         {
             for (int x = 0; x < n; x++)
@@ -34,7 +38,7 @@ internal static class TerrainMesh
                 int i = z * n + x;
                 vertices[i] = new Vector3(u * size.X, h * size.Y, v * size.Z);
                 normals[i] = terrain.GetNormal(u, v);
-                colors[i] = Colour(h, normals[i].Y, u, v);
+                colors[i] = Colour((h - low) / span, normals[i].Y, u, v);
             }
         }
         var indices = new int[cells * cells * 6];
@@ -52,16 +56,16 @@ internal static class TerrainMesh
         return new Mesh("Terrain", vertices, normals, indices, colors);
     }
 
-    /// <summary>Dirt low down, grass above it, rock on steep ground and the highest tops.</summary>
+    /// <summary>Dirt in the lowest ground, grass above it drying higher up, rock on steep ground and the tops.</summary>
     private static Vector4 Colour(float height, float upness, float u, float v)
     {
         // A little fixed variation so large flats do not look painted.
         float jitter = Hash(u * 913.7f + v * 271.3f) * 0.06f - 0.03f;
-        float dryness = GameMath.Clamp01((height - 0.45f) * 2.5f + jitter * 4f);
+        float dryness = GameMath.Clamp01((height - 0.5f) * 2.5f + jitter * 4f);
         var ground = Vector4.Lerp(Grass, DryGrass, dryness);
-        ground = Vector4.Lerp(Dirt, ground, GameMath.Clamp01((height - 0.04f) * 12f + jitter * 5f));
-        float steep = GameMath.Clamp01((0.86f - upness) * 8f);   // about 30..37 degrees
-        float high = GameMath.Clamp01((height - 0.85f) * 8f);
+        ground = Vector4.Lerp(Dirt, ground, GameMath.Clamp01((height - 0.1f) * 10f + jitter * 5f));
+        float steep = GameMath.Clamp01((0.91f - upness) * 10f);   // about 24..32 degrees
+        float high = GameMath.Clamp01((height - 0.88f) * 8f);
         var c = Vector4.Lerp(ground, Rock, MathF.Max(steep, high));
         return new Vector4(c.X + jitter, c.Y + jitter, c.Z + jitter, 1f);
     }
