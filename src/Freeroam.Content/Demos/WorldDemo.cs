@@ -69,9 +69,10 @@ public static class WorldDemo
                 float hills = Noise.Fractal(u * 6f, v * 6f, seed, octaves: 5);
                 float ridge = 0.35f * GameMath.Clamp01(1f - MathF.Abs(v - 0.85f) * 6f) * Noise.Fractal(u * 3f, 0.5f, seed + 1, 3);
                 float fromCentre = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 512f;
-                // Flatten the clearing so the walkers have open ground.
+                float h = 0.1f + 0.7f * hills * hills + ridge;
+                // The clearing is a gentle meadow a little above the valleys, so the walkers have open ground.
                 float open = GameMath.Clamp01((fromCentre - ClearingRadius) / 60f);
-                float h = 0.1f + 0.7f * hills * hills * (0.3f + 0.7f * open) + ridge;
+                h = GameMath.LerpUnclamped(0.3f + 0.06f * hills, h, open * open * (3f - 2f * open));
                 heights[z, x] = GameMath.Clamp(h, 0f, 1f);
             }
         }
