@@ -131,7 +131,8 @@ public sealed class Terrain : Component
 
     /// <summary>
     /// Ground height in metres above the terrain's base at a world point's X and Z, interpolated
-    /// between the four samples around it. Points outside the terrain take the nearest edge's height.
+    /// over the triangle of the cell it falls in (exact at samples and along cell edges). Points
+    /// outside the terrain take the nearest edge's height.
     /// </summary>
     public float SampleHeight(Vector3 world)
     {
@@ -148,7 +149,11 @@ public sealed class Terrain : Component
         float fx = gx - ix, fz = gz - iz;
         int i = iz * _resolution + ix;
         float h00 = _heights[i], h10 = _heights[i + 1], h01 = _heights[i + _resolution], h11 = _heights[i + _resolution + 1];
-        return GameMath.LerpUnclamped(GameMath.LerpUnclamped(h00, h10, fx), GameMath.LerpUnclamped(h01, h11, fx), fz);
+        // On the two triangles of the cell, split from (x + 1, z) to (x, z + 1) as the ground collider
+        // and the mesh are, so a ray that meets the ground reads as ground.
+        return fx + fz <= 1f
+            ? h00 + fx * (h10 - h00) + fz * (h01 - h00)
+            : h11 + (1f - fx) * (h01 - h11) + (1f - fz) * (h10 - h11);
     }
 
     /// <summary>Unit surface normal at normalised (u, v), from the slope of the interpolated heights.</summary>

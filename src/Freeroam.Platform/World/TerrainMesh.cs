@@ -48,9 +48,9 @@ internal static class TerrainMesh
             for (int x = 0; x < cells; x++)
             {
                 int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-                // Split along a-d; both triangles wound so their face normal points up.
-                indices[k++] = a; indices[k++] = c; indices[k++] = d;
-                indices[k++] = a; indices[k++] = d; indices[k++] = b;
+                // Split along b-c like the ground collider; both wound so their face normal points up.
+                indices[k++] = a; indices[k++] = c; indices[k++] = b;
+                indices[k++] = b; indices[k++] = c; indices[k++] = d;
             }
         }
         return new Mesh("Terrain", vertices, normals, indices, colors);

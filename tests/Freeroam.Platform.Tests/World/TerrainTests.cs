@@ -29,15 +29,20 @@ public class TerrainTests
     [InlineData(10f, 0f, 20f)]
     [InlineData(0f, 10f, 20f)]
     [InlineData(5f, 5f, 5f)]
-    // Mid-cell: between 0, 0.5, 0 and 0.25 -> 0.1875 of 20 m.
-    [InlineData(2.5f, 2.5f, 3.75f)]
+    // Mid-cell, on the cell's triangles (split from +x to +z, as the ground collider is): the
+    // middle of the first cell lies on the split, halfway between 0.5 and 0 -> 0.25 of 20 m.
+    [InlineData(2.5f, 2.5f, 5f)]
+    // Either side of the split in the second cell (0.5, 1 / 0.25, 0.5): 0.5625 of 20 m.
+    [InlineData(6.25f, 1.25f, 11.25f)]
+    [InlineData(8.75f, 3.75f, 11.25f)]
+    [InlineData(6.25f, 3.75f, 8.75f)]
     // Along an edge between two samples.
     [InlineData(7.5f, 0f, 15f)]
     // Outside: the nearest edge's height.
     [InlineData(-5f, 0f, 0f)]
     [InlineData(15f, 20f, 20f)]
     [InlineData(5f, -3f, 10f)]
-    public void SampleHeight_is_metres_above_the_base_interpolated_between_samples(float x, float z, float expected)
+    public void SampleHeight_is_metres_above_the_base_on_the_ground_triangles(float x, float z, float expected)
     {
         using var host = HeadlessHost.For(scene => SlopedTerrain(scene));
         var t = Terrain.Active(host.Scene)!;
