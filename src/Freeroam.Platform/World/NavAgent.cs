@@ -100,7 +100,7 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    protected internal override void FrameStep() => Tick(Time.FrameTime);
+    protected override void FrameStep() => Tick(Time.FrameTime);
 
     /// <summary>One movement step of <paramref name="dt"/> seconds.</summary>
     internal void Tick(float dt)
@@ -199,7 +199,7 @@ public sealed class NavAgent : Behaviour
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         IsStopped = ((NavAgent)source).IsStopped;

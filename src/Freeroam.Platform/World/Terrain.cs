@@ -232,7 +232,7 @@ public sealed class Terrain : Component
 
     // ---- lifecycle ----
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         _renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
         _renderer.CastShadows = false;
@@ -243,20 +243,20 @@ public sealed class Terrain : Component
         _colliders.RebuildTrees();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var list = EnabledByScene.GetOrCreateValue(Scene);
         if (!list.Contains(this)) list.Add(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (EnabledByScene.TryGetValue(Scene, out var list)) list.Remove(this);
     }
 
-    protected internal override void OnDestroyed() => _colliders?.Dispose();
+    protected override void OnDestroyed() => _colliders?.Dispose();
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         var s = (Terrain)source;
         _size = s._size;
