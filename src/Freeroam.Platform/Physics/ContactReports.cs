@@ -86,15 +86,18 @@ internal sealed class ContactReports
         }
     }
 
-    /// <summary>A contact touches when the solver pushed on any of its points this step.</summary>
+    /// <summary>
+    /// A contact touches when the solver pushed on any of its points this step. Bits 0..3 of the
+    /// usage mask mark points still valid, bits 4..7 points used by the last solve.
+    /// </summary>
     private static bool Touching(ref ContactData cd, out Vector3 relative1)
     {
-        uint mask = cd.UsageMask;
+        uint used = cd.UsageMask | (cd.UsageMask >> 4);
         relative1 = default;
-        if ((mask & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse > 0f) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
-        if ((mask & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse > 0f) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
-        if ((mask & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0f) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
-        if ((mask & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0f) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse > 0f) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse > 0f) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0f) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0f) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
         return false;
     }
 
