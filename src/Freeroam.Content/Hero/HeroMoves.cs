@@ -106,21 +106,21 @@ public static class HeroMoves
         .Root((0f, Vector3.Zero, 0f), (0.8f, new(0, 0, 4f), 0f), (1.1f, new(0, 0, 5.4f), 0f), (1.4f, new(0, 0, 6.2f), 0f), (1.6f, new(0, 0, 6.4f), 0f))
         .Events("footStep", 0f, 0.125f, 0.25f, 0.375f);
 
-    /// <summary>A side vault over an obstacle up to 1.2 m high and 0.8 m deep: 2.7 m forward in 1.2 s.</summary>
+    /// <summary>A side vault over an obstacle about 1 m high and 0.8 m deep: 2.7 m forward in 1.2 s.</summary>
     public static AnimationClip Vault { get; } = new AnimationClip("Hero Vault", 1.2f) { Interpolation = KeyInterpolation.Smooth }
         .Poses((0f, new Pose().Hips(1f).Leg("Left", -20, 20).Leg("Right", 15, 40).Set(Spine, 10).Set(Chest, 0).Set(Head, -5)
                 .Arm("Left", -20, 8, -40).Arm("Right", -20, 8, -40)),
             (0.25f, new Pose().Leg("Left", 10, 10, 20).Leg("Right", -50, 80).Set(Spine, 25).Set(Chest, 0)
                 .Arm("Left", -70, 10, -10).Arm("Right", -90, 20, -20)),
             // Over the top: the left hand planted, both legs tucked and swung to the right.
-            (0.45f, new Pose().Leg("Left", -95, 110, 0, -30).Leg("Right", -85, 100, 0, 30).Set(Spine, 30).Set(Chest, 0, 20, 0)
+            (0.45f, new Pose().Hips(1.05f).Leg("Left", -95, 110, 0, -30).Leg("Right", -85, 100, 0, 30).Set(Spine, 30).Set(Chest, 0, 20, 0)
                 .Arm("Left", -20, 10, 0).Arm("Right", -40, 60, -20)),
             (0.7f, new Pose().Leg("Left", -70, 30).Leg("Right", -60, 40).Set(Spine, 10).Set(Chest, 0, 10, 0).Arm("Left", -10, 20, -5)),
             (0.95f, new Pose().Hips(0.85f).Leg("Left", -40, 70, -20).Leg("Right", -20, 60, -10).Set(Spine, 20).Set(Chest, 0)
                 .Arm("Left", -30, 10, -40).Arm("Right", -30, 10, -40)),
             (1.2f, Stand))
-        .Root((0f, Vector3.Zero, 0f), (0.25f, new(0, 0.35f, 0.4f), 0f), (0.45f, new(0, 1.3f, 0.9f), 0f), (0.7f, new(0, 1.3f, 1.6f), 0f),
-            (0.95f, new(0, 0.15f, 2.35f), 0f), (1.05f, new(0, 0, 2.5f), 0f), (1.2f, new(0, 0, 2.7f), 0f))
+        .Root((0f, Vector3.Zero, 0f), (0.25f, new(0, 0.2f, 0.5f), 0f), (0.45f, new(0, 0.55f, 1f), 0f), (0.7f, new(0, 0.5f, 1.6f), 0f),
+            (0.95f, new(0, 0.08f, 2.35f), 0f), (1.05f, new(0, 0, 2.5f), 0f), (1.2f, new(0, 0, 2.7f), 0f))
         .Event(0f, "TurnOffCollider").Event(0.95f, "landing").Event(1.2f, "TurnOnCollider");
 
     /// <summary>Climbing a 2 m ledge: a jump to hang from it, a pull, a knee up, 1 m in onto the top; 2 s.</summary>
