@@ -1,1 +1,78 @@
-﻿Console.WriteLine("Hello, World!");
+using Freeroam.Content;
+using Freeroam.Desktop;
+using Freeroam.Platform;
+
+return Launcher.Run(args);
+
+namespace Freeroam.Desktop
+{
+    /// <summary>Reads the flags, sets up the engine and runs it in a window or headless.</summary>
+    internal static class Launcher
+    {
+        public const int BadCommandLine = 2;
+
+        public static int Run(string[] args)
+        {
+            DesktopOptions options;
+            SceneList scenes;
+            int start;
+            IInputSource? script = null;
+            try
+            {
+                options = CommandLine.Parse(args);
+                if (options.Help)
+                {
+                    Console.WriteLine(DesktopOptions.Usage);
+                    return 0;
+                }
+                (scenes, start) = ChooseScenes(options);
+                if (options.ScriptFile != null) script = ScriptedInputFactory.Open(options.ScriptFile);
+            }
+            catch (Exception e) when (e is CommandLineException or ScriptUnavailableException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return BadCommandLine;
+            }
+
+            string prefsPath = ConfigPaths.PreferencesFile(options.PreferencesFile);
+            using var log = new DebugLog();
+            log.OpenFile(ConfigPaths.Beside(prefsPath, "debug.log"));
+            var engine = new Engine(scenes, new EngineOptions
+            {
+                Log = log,
+                Preferences = Preferences.Open(prefsPath, log),
+                Settings = Settings.Load(ConfigPaths.Beside(prefsPath, "settings.txt"), log),
+            });
+            return options.Headless ? RunHeadless(engine, options, start, script) : DesktopWindow.Run(engine, options, start, script);
+        }
+
+        private static (SceneList scenes, int start) ChooseScenes(DesktopOptions options)
+        {
+            if (options.Demo != null)
+            {
+                if (!Demos.Catalogue.TryGetValue(options.Demo, out var build))
+                    throw new CommandLineException($"There is no demo '{options.Demo}'. Demos: {string.Join(", ", Demos.Catalogue.Keys)}.");
+                return (new SceneList().Add(options.Demo, build), 0);
+            }
+            var game = GameScenes.Create();
+            if (options.Scene >= game.Count)
+                throw new CommandLineException($"There is no scene {options.Scene}; the game has scenes 0 to {game.Count - 1}.");
+            return (game, options.Scene);
+        }
+
+        private static int RunHeadless(Engine engine, DesktopOptions options, int start, IInputSource? script)
+        {
+            engine.Input.Source = script;
+            engine.Loader.Open(start);
+            using var audio = DesktopAudio.TryStart(engine, options.RecordAudioFile, openDevice: false);
+            int frames = options.Frames!.Value;
+            for (int i = 0; i < frames; i++)
+            {
+                engine.RunFrame(1f / 60f);
+                audio.Update();
+            }
+            engine.Log.Write($"Ran {frames} frames headless in scene {engine.Scene.Index} '{engine.Scene.Name}'.");
+            return 0;
+        }
+    }
+}

@@ -46,6 +46,8 @@ public sealed class Engine
         var old = Scene;
         if (old.IsLive) old.Unload();
         Scene = next;
+        // On-screen controls of the old scene can no longer let go of what they hold.
+        Input.Virtual.Clear();
         next.Activate();
     }
 

@@ -3,38 +3,50 @@ using System.Globalization;
 namespace Freeroam.Platform;
 
 /// <summary>
-/// The persistent store of integer preferences. Each set rewrites the file atomically (temp file,
-/// flush, rename), so a crash leaves either the old file or the new one. Main thread only.
+/// The persistent store of integer preferences. Each change rewrites the file atomically (temp file,
+/// flush, rename), so a crash leaves either the old file or the new one. A file that cannot be read
+/// is moved aside and the store starts from defaults. Main thread only.
 /// </summary>
 public sealed class Preferences
 {
     private const string Header = "# freeroam preferences v1";
+    // Three integers fit in a few bytes; anything this large is not ours to parse.
+    private const long MaxFileBytes = 1 << 20;
+    private static readonly char[] ForbiddenKeyChars = { '=', '\n', '\r' };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
+    private bool _unsaved;
 
     private Preferences(string? path, DebugLog log) { FilePath = path; _log = log; }
 
     /// <summary>The file behind the store; none for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Whether a change could not be written and lasts only until the game closes.</summary>
+    public bool HasUnsavedChanges => _unsaved;
+
     public static Preferences InMemory(DebugLog log) => new(null, log);
 
     /// <summary>Opens the store at <paramref name="path"/>. A file that cannot be read is moved aside and the store starts empty.</summary>
     public static Preferences Open(string path, DebugLog log)
     {
-        var prefs = new Preferences(path, log);
+        var prefs = new Preferences(Path.GetFullPath(path), log);
         prefs.Load();
         return prefs;
     }
 
+    /// <summary>The stored integer, or <paramref name="defaultValue"/> (0) when the key is absent.</summary>
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Stores the integer and writes the file; a failed write is logged and the value kept for this run.</summary>
     public void SetInt(string key, int value)
     {
-        if (string.IsNullOrEmpty(key) || key.IndexOfAny(new[] { '=', '\n', '\r' }) >= 0 || key.StartsWith('#'))
+        if (string.IsNullOrEmpty(key) || key.IndexOfAny(ForbiddenKeyChars) >= 0 || key.StartsWith('#'))
             throw new ArgumentException($"Preference key '{key}' cannot be stored.", nameof(key));
+        if (_values.TryGetValue(key, out int old) && old == value && !_unsaved) return;
         _values[key] = value;
         Save();
     }
@@ -50,6 +62,7 @@ public sealed class Preferences
         Dictionary<string, int> read;
         try
         {
+            if (new FileInfo(FilePath).Length > MaxFileBytes) throw new FormatException($"larger than {MaxFileBytes} bytes");
             read = Parse(File.ReadAllLines(FilePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
@@ -57,6 +70,7 @@ public sealed class Preferences
             SetAside(e.Message);
             return;
         }
+        // Only a fully read file is taken, so a bad line never leaves half the values in.
         foreach (var kv in read) _values[kv.Key] = kv.Value;
     }
 
@@ -67,7 +81,7 @@ public sealed class Preferences
         for (int i = 1; i < lines.Length; i++)
         {
             string line = lines[i];
-            if (line.Length == 0) continue;
+            if (line.Length == 0 || line[0] == '#') continue;
             int eq = line.LastIndexOf('=');
             if (eq <= 0 || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
                 throw new FormatException($"line {i + 1} is not key=integer");
@@ -78,10 +92,13 @@ public sealed class Preferences
 
     private void SetAside(string reason)
     {
-        string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + ".corrupt-" + stamp;
+        // Never overwrite an earlier copy: it may be the only one left of the player's values.
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath!, aside, overwrite: true);
+            File.Move(FilePath!, aside);
             _log.Write($"Preferences file '{FilePath}' could not be read ({reason}); moved aside to '{aside}', starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,11 +124,20 @@ public sealed class Preferences
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
+            _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _unsaved = true;
+            TryDelete(tmp);
             // The value stays in memory for this run; the player is told it was not kept.
             _log.Write($"Preferences could not be saved to '{FilePath}' ({e.Message}); the change lasts until the game closes.");
         }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -5,12 +5,15 @@ namespace Freeroam.Platform;
 
 public enum UiDrawKind { Rect, Text }
 
-/// <summary>One thing for the window to draw over the 3D view, in pixels from the top left.</summary>
+/// <summary>
+/// One thing for the window to draw over the 3D view, in pixels from the top left. A text is placed
+/// inside <see cref="Rect"/> by <see cref="Align"/> (the window measures it in its own font).
+/// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind, RectangleF Rect, Vector4 Color, string? Text = null, float FontSize = 20f,
-    bool Outline = false, Vector4 OutlineColor = default);
+    bool Outline = false, Vector4 OutlineColor = default, TextAlign Align = TextAlign.TopLeft);
 
-/// <summary>What the UI wants drawn this frame, rebuilt each frame without allocating once warm.</summary>
+/// <summary>What the UI wants drawn this frame, back to front, rebuilt each frame without allocating once warm.</summary>
 public sealed class UiDrawList
 {
     private readonly List<UiDrawCommand> _commands = new();
@@ -21,6 +24,8 @@ public sealed class UiDrawList
 
     public void Rect(RectangleF rect, Vector4 color) => _commands.Add(new UiDrawCommand(UiDrawKind.Rect, rect, color));
 
-    public void Text(RectangleF rect, string text, float size, Vector4 color, Vector4? outline = null) =>
-        _commands.Add(new UiDrawCommand(UiDrawKind.Text, rect, color, text, size, outline.HasValue, outline ?? default));
+    /// <summary>A text of <paramref name="size"/> pixels, with an outline colour when it has one.</summary>
+    public void Text(RectangleF rect, string text, float size, Vector4 color, Vector4? outline = null,
+        TextAlign align = TextAlign.TopLeft) =>
+        _commands.Add(new UiDrawCommand(UiDrawKind.Text, rect, color, text, size, outline.HasValue, outline ?? default, align));
 }

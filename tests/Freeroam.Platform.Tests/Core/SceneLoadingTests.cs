@@ -51,7 +51,10 @@ public class SceneLoadingTests
         Assert.Equal(0, host.Engine.Loader.CurrentIndex);
 
         gate.Set();
-        Assert.True(host.StepUntil(() => host.Engine.Loader.CurrentIndex == 1, 600));
+        Assert.True(SpinWait.SpinUntil(() => load.IsDone, TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, host.Engine.Loader.CurrentIndex); // built, but waits for the frame boundary
+        host.Step();
+        Assert.Equal(1, host.Engine.Loader.CurrentIndex);
         Assert.True(load.Swapped);
         Assert.Equal(1f, load.Progress);
         Assert.True(oldTicker.IsDestroyed);

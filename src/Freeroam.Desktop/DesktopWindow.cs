@@ -1,0 +1,105 @@
+using Freeroam.Platform;
+using Raylib_cs;
+
+namespace Freeroam.Desktop;
+
+/// <summary>Runs the game in a resizable Raylib window until it is closed or the frame count is reached.</summary>
+internal static class DesktopWindow
+{
+    private const float FixedDt = 1f / 60f;
+    // A longer stall (window dragged, debugger) is played as this much time, not as a leap.
+    private const float MaxDt = 0.25f;
+
+    private const string NoWindowHint = "Use --headless --frames N to run without a window.";
+
+    public static int Run(Engine engine, DesktopOptions options, int startScene, IInputSource? script)
+    {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Console.Error.WriteLine(problem + " " + NoWindowHint);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Freeroam");
+        if (!Raylib.IsWindowReady())
+        {
+            // Closing a window that never opened crashes the native library, so just leave.
+            Console.Error.WriteLine("The game window could not be opened: no display, or no OpenGL 3.3 (see the messages above). " + NoWindowHint);
+            return 1;
+        }
+        try
+        {
+            // Escape belongs to the game.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(DesktopOptions.MinSize, DesktopOptions.MinSize);
+            Raylib.SetTargetFPS(60);
+            if (options.Fullscreen) ToggleFullScreen();
+
+            using var renderer = new RaylibRenderer();
+            engine.Renderer = renderer;
+            engine.Input.Source = script ?? new RaylibInput();
+            engine.Loader.Open(startScene);
+            using var audio = DesktopAudio.TryStart(engine, options.RecordAudioFile, openDevice: true);
+            return Loop(engine, renderer, audio, options);
+        }
+        finally
+        {
+            engine.Renderer = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
+    {
+        var cursor = new CursorState();
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (FullScreenPressed()) ToggleFullScreen();
+            engine.Screen.Width = Raylib.GetScreenWidth();
+            engine.Screen.Height = Raylib.GetScreenHeight();
+
+            float dt = options.FixedStep ? FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDt);
+            engine.RunFrame(dt);
+            audio.Update();
+            frame++;
+
+            bool last = options.Frames is int n && frame >= n;
+            string? shot = last ? options.ScreenshotFile : null;
+            renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null);
+            if (shot != null) engine.Log.Write($"Screenshot saved to '{Path.GetFullPath(shot)}'.");
+            cursor.Apply(engine.Screen);
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private static bool FullScreenPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter));
+
+    /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
+    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Follows the game's cursor wishes, telling the window only when they change.</summary>
+    private sealed class CursorState
+    {
+        private bool _locked, _hidden;
+
+        public void Apply(Platform.Screen screen)
+        {
+            if (screen.CursorLocked != _locked)
+            {
+                _locked = screen.CursorLocked;
+                if (_locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            }
+            bool hide = !_locked && !screen.CursorVisible;
+            if (hide != _hidden)
+            {
+                _hidden = hide;
+                if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+            }
+        }
+    }
+}

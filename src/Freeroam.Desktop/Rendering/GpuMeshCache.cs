@@ -1,0 +1,106 @@
+using Raylib_cs;
+using GameMesh = Freeroam.Platform.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Freeroam.Desktop;
+
+/// <summary>A mesh's buffers on the GPU, kept in <see cref="GameMesh.BackendHandle"/>.</summary>
+internal sealed class GpuMesh
+{
+    public RlMesh Mesh;
+    public int Version;
+    public long LastDrawnFrame;
+    public GameMesh? Owner;
+}
+
+/// <summary>
+/// Uploads each mesh once, again when its version changes, and frees the buffers of meshes no
+/// scene draws any more once a new scene has been shown.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly List<GpuMesh> _uploaded = new();
+
+    public int Count => _uploaded.Count;
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it first if needed; null for an empty mesh.</summary>
+    public GpuMesh? Get(GameMesh mesh, long frame)
+    {
+        var gpu = mesh.BackendHandle as GpuMesh;
+        if (gpu != null && gpu.Version != mesh.Version)
+        {
+            Raylib.UnloadMesh(gpu.Mesh);
+            _uploaded.Remove(gpu);
+            mesh.BackendHandle = gpu = null;
+        }
+        if (gpu == null)
+        {
+            if (mesh.Indices.Length == 0) return null;
+            gpu = new GpuMesh { Mesh = Upload(mesh), Version = mesh.Version, Owner = mesh };
+            mesh.BackendHandle = gpu;
+            _uploaded.Add(gpu);
+        }
+        gpu.LastDrawnFrame = frame;
+        return gpu;
+    }
+
+    /// <summary>Frees meshes not drawn since <paramref name="frame"/>.</summary>
+    public void ReleaseUnusedSince(long frame)
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var gpu = _uploaded[i];
+            if (gpu.LastDrawnFrame >= frame) continue;
+            Raylib.UnloadMesh(gpu.Mesh);
+            if (gpu.Owner?.BackendHandle == gpu) gpu.Owner.BackendHandle = null;
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    public void Dispose() => ReleaseUnusedSince(long.MaxValue);
+
+    /// <summary>
+    /// Copies the triangles out unindexed (Raylib's indices are 16-bit; terrain needs more), mirrored
+    /// into Raylib's frame with two corners swapped so front faces stay counter-clockwise.
+    /// </summary>
+    private static RlMesh Upload(GameMesh mesh)
+    {
+        int[] idx = mesh.Indices;
+        int count = idx.Length;
+        var rl = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
+        };
+        var pos = mesh.Vertices;
+        var nrm = mesh.Normals;
+        var col = mesh.Colors;
+        var order = RaylibSpace.CornerOrder;
+        for (int t = 0; t < count; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int src = idx[t + order[k]];
+                int dst = t + k;
+                var p = RaylibSpace.Point(pos[src]);
+                var n = RaylibSpace.Direction(nrm[src]);
+                rl.Vertices[dst * 3] = p.X; rl.Vertices[dst * 3 + 1] = p.Y; rl.Vertices[dst * 3 + 2] = p.Z;
+                rl.Normals[dst * 3] = n.X; rl.Normals[dst * 3 + 1] = n.Y; rl.Normals[dst * 3 + 2] = n.Z;
+                var c = col != null ? col[src] : System.Numerics.Vector4.One;
+                rl.Colors[dst * 4] = ToByte(c.X); rl.Colors[dst * 4 + 1] = ToByte(c.Y);
+                rl.Colors[dst * 4 + 2] = ToByte(c.Z); rl.Colors[dst * 4 + 3] = ToByte(c.W);
+            }
+        }
+        Raylib.UploadMesh(ref rl, false);
+        // The GPU holds the data now; drawing reads only the buffers.
+        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
+        Raylib.MemFree(rl.Normals); rl.Normals = null;
+        Raylib.MemFree(rl.Colors); rl.Colors = null;
+        return rl;
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Freeroam.Platform;
+using Raylib_cs;
+using GameMaterial = Freeroam.Platform.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Freeroam.Desktop;
+
+/// <summary>
+/// Draws a scene in the window: every active mesh renderer from the main camera, opaque first,
+/// then transparent ones back to front; then the scene's UI draw list. The frame's drawing begins
+/// in <see cref="Render"/> and ends in <see cref="FinishFrame"/>, after the GUI pass has run.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private static readonly GameMaterial Fallback = new("Default", 0.8f, 0.8f, 0.8f);
+
+    private readonly SceneShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly UiPainter _ui = new();
+    private readonly SceneLights _lights = new();
+    // Cached so sorting allocates nothing.
+    private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private RlMaterial _material;
+    private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private int _transparentCount;
+    private bool _drawing;
+    private long _frame;
+    private Scene? _lastScene;
+    private long _sceneShownFrame = -1;
+
+    public RaylibRenderer()
+    {
+        _shader = new SceneShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Meshes currently on the GPU.</summary>
+    public int UploadedMeshCount => _meshes.Count;
+
+    public void Render(Scene scene)
+    {
+        _frame++;
+        if (scene != _lastScene)
+        {
+            _lastScene = scene;
+            _sceneShownFrame = _frame;
+        }
+
+        Raylib.BeginDrawing();
+        _drawing = true;
+        var env = scene.Environment;
+        Raylib.ClearBackground(ToColor(env.SkyColor, 1f));
+
+        var camera = scene.MainCamera;
+        if (camera != null && camera.IsActiveAndEnabled) DrawWorld(scene, camera);
+
+        // A new scene's first frame has drawn what it uses; the old scene's meshes can go.
+        if (_frame == _sceneShownFrame) _meshes.ReleaseUnusedSince(_frame);
+
+        _ui.Draw(scene.Ui.DrawList);
+    }
+
+    /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass and shows the frame.</summary>
+    public void FinishFrame(ImmediateGui gui, string? screenshotPath = null)
+    {
+        if (!_drawing)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+        }
+        _ui.Draw(gui);
+        if (screenshotPath != null) Screenshot.Save(screenshotPath);
+        Raylib.EndDrawing();
+        _drawing = false;
+    }
+
+    private void DrawWorld(Scene scene, Platform.Camera camera)
+    {
+        var t = camera.Transform;
+        Vector3 eye = RaylibSpace.Point(t.Position);
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + RaylibSpace.Direction(t.Forward),
+            Up = RaylibSpace.Direction(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(view);
+        _lights.Gather(scene);
+        _shader.SetFrame(scene.Environment, eye, _lights);
+
+        Vector3 eyeWorld = t.Position;
+        _transparentCount = 0;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
+                var gpu = _meshes.Get(r.Mesh, _frame);
+                if (gpu == null) continue;
+                var material = r.SharedMaterial ?? Fallback;
+                if (material.IsTransparent)
+                {
+                    float d = Vector3.DistanceSquared(eyeWorld, r.WorldBounds.Center);
+                    AddTransparent(new TransparentDraw(d, r, gpu));
+                    continue;
+                }
+                Draw(gpu, material, r.Transform);
+            }
+        }
+
+        if (_transparentCount > 0)
+        {
+            _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                var d = _transparent[i];
+                Draw(d.Gpu, d.Renderer.SharedMaterial!, d.Renderer.Transform);
+            }
+            Rlgl.EnableDepthMask();
+            // Let go of the renderers so destroyed objects are not held.
+            Array.Clear(_transparent, 0, _transparentCount);
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+        _shader.SetSurface(material);
+        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.LocalToWorld));
+    }
+
+    private void AddTransparent(TransparentDraw draw)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = draw;
+    }
+
+    internal static Color ToColor(Vector4 c) =>
+        new(GpuMeshCache.ToByte(c.X), GpuMeshCache.ToByte(c.Y), GpuMeshCache.ToByte(c.Z), GpuMeshCache.ToByte(c.W));
+
+    internal static Color ToColor(Vector3 c, float alpha) => ToColor(new Vector4(c, alpha));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+        _shader.Dispose();
+    }
+
+    private readonly record struct TransparentDraw(float DistanceSquared, MeshRenderer Renderer, GpuMesh Gpu);
+}

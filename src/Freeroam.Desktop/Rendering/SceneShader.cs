@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Freeroam.Desktop;
+
+/// <summary>
+/// The one shader every mesh is drawn with: the sun as a directional light (diffuse, a small
+/// highlight), up to eight point and spot lamps, hemisphere ambient, emission and
+/// exponential-squared fog. Uniforms are world space
+/// in Raylib's frame.
+/// </summary>
+internal sealed class SceneShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float glossiness;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
+        #define MAX_LIGHTS 8
+        uniform int lightCount;
+        uniform vec3 lightPosition[MAX_LIGHTS];
+        uniform vec3 lightDirection[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform float lightCone[MAX_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toSun = -normalize(sunDirection);
+            vec3 toEye = viewPosition - fragPosition;
+            float distance = length(toEye);
+            toEye /= max(distance, 1e-4);
+
+            float diffuse = max(dot(n, toSun), 0.0);
+            // Faces turned from the sun still read as lit from the sky above.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 halfway = normalize(toSun + toEye);
+            float shininess = mix(8.0, 96.0, glossiness);
+            float highlight = diffuse > 0.0 ? glossiness * pow(max(dot(n, halfway), 0.0), shininess) : 0.0;
+
+            vec3 lamps = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosition[i] - fragPosition;
+                float d = length(toLight);
+                toLight /= max(d, 1e-4);
+                float reach = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
+                float cone = 1.0;
+                // A point light's cone value is below any cosine.
+                if (lightCone[i] >= -1.0)
+                    cone = smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.3), dot(-toLight, lightDirection[i]));
+                lamps += lightColor[i] * max(dot(n, toLight), 0.0) * reach * reach * cone;
+            }
+
+            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse + lamps) + sunColor * highlight * 0.6 + emission;
+            float fog = exp(-(fogDensity * distance) * (fogDensity * distance));
+            finalColor = vec4(mix(fogColor, lit, clamp(fog, 0.0, 1.0)), albedo.a);
+        }
+        """;
+
+    private readonly int _emission, _glossiness, _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity, _viewPosition;
+    private readonly int _lightCount, _lightPosition, _lightDirection, _lightColor, _lightRange, _lightCone;
+
+    public SceneShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile; see the GL messages above.");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _glossiness = Raylib.GetShaderLocation(Shader, "glossiness");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _lightRange = Raylib.GetShaderLocation(Shader, "lightRange");
+        _lightCone = Raylib.GetShaderLocation(Shader, "lightCone");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Per-frame values: the sun, ambient, fog and the eye, all in Raylib's frame.</summary>
+    public void SetFrame(Platform.Environment env, Vector3 eye, SceneLights lights)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _lightPosition, lights.Positions, ShaderUniformDataType.Vec3, lights.Count);
+            Raylib.SetShaderValueV(Shader, _lightDirection, lights.Directions, ShaderUniformDataType.Vec3, lights.Count);
+            Raylib.SetShaderValueV(Shader, _lightColor, lights.Colors, ShaderUniformDataType.Vec3, lights.Count);
+            Raylib.SetShaderValueV(Shader, _lightRange, lights.Ranges, ShaderUniformDataType.Float, lights.Count);
+            Raylib.SetShaderValueV(Shader, _lightCone, lights.Cones, ShaderUniformDataType.Float, lights.Count);
+        }
+        Set(_sunDirection, RaylibSpace.Direction(env.SunDirection));
+        Set(_sunColor, env.SunColor);
+        Set(_ambientColor, env.AmbientColor);
+        Set(_fogColor, env.FogColor);
+        Raylib.SetShaderValue(Shader, _fogDensity, env.FogDensity, ShaderUniformDataType.Float);
+        Set(_viewPosition, eye);
+    }
+
+    /// <summary>Per-draw surface values besides the colour, which goes through the material.</summary>
+    public void SetSurface(Platform.Material material)
+    {
+        Set(_emission, material.Emission);
+        Raylib.SetShaderValue(Shader, _glossiness, material.Glossiness, ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector3 value) =>
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

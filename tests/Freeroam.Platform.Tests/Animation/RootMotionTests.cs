@@ -1,0 +1,75 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Platform.Tests.Animation;
+
+public class RootMotionTests
+{
+    private static AnimationControllerAsset Walk(float metresPerSecond = 1f, float turnPerSecond = 0f)
+    {
+        var asset = new AnimationControllerAsset("Test");
+        asset.AddLayer("Base Layer").AddState("Walk", new AnimationClip("walk", 1f, true)
+            .Rotate("Leg", (0f, Vector3.Zero)).Root(new Vector3(0, 0, metresPerSecond), turnPerSecond));
+        return asset;
+    }
+
+    public enum Mover { None, Enabled, Disabled }
+
+    [Theory]
+    [InlineData(Mover.None)]
+    [InlineData(Mover.Enabled)]
+    [InlineData(Mover.Disabled)]
+    public void Root_motion_moves_the_object_in_its_own_frame_with_or_without_a_mover(Mover mover)
+    {
+        using var f = new AnimationFixture(Walk(), rig =>
+        {
+            rig.Transform.Rotation = Rotation.Euler(0, 90, 0);
+            if (mover != Mover.None) rig.AddComponent<CharacterMover>().Enabled = mover == Mover.Enabled;
+        });
+        f.Step(120);
+        Vector3 p = f.Rig.Transform.Position;
+        Assert.Equal(2f, p.X, 2);
+        Assert.Equal(0f, p.Z, 2);
+    }
+
+    [Fact]
+    public void A_frame_that_loops_the_clip_moves_by_every_pass()
+    {
+        using var f = new AnimationFixture(Walk());
+        f.Step(1, 2.5f);
+        Assert.Equal(2.5f, f.Rig.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Turning_root_motion_turns_the_object_and_bends_its_path()
+    {
+        // Each pass goes a metre straight ahead in its own start frame and turns a quarter:
+        // the second pass heads off to the right.
+        using var f = new AnimationFixture(Walk(1f, 90f));
+        f.Step(120);
+        Assert.Equal(180f, f.Rig.Transform.EulerAngles.Y, 1);
+        Vector3 p = f.Rig.Transform.Position;
+        Assert.Equal(1f, p.X, 2);
+        Assert.Equal(1f, p.Z, 2);
+    }
+
+    [Fact]
+    public void Blended_clips_move_by_the_weighted_sum_of_their_deltas()
+    {
+        var asset = new AnimationControllerAsset("Test").AddFloat("Speed", 0.5f);
+        asset.AddLayer("Base Layer").AddState("Move", BlendTree.OneD("Move", "Speed",
+            (0f, new AnimationClip("walk", 1f, true).Rotate("Leg", (0f, Vector3.Zero)).Root(new Vector3(0, 0, 1))),
+            (1f, new AnimationClip("run", 1f, true).Rotate("Leg", (0f, Vector3.Zero)).Root(new Vector3(0, 0, 3)))));
+        using var f = new AnimationFixture(asset);
+        f.Step(60);
+        Assert.Equal(2f, f.Rig.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Without_root_motion_applied_the_object_stays_put()
+    {
+        using var f = new AnimationFixture(Walk(), rig => rig.GetComponent<AnimationController>()!.ApplyRootMotion = false);
+        f.Step(60);
+        Assert.Equal(Vector3.Zero, f.Rig.Transform.Position);
+    }
+}

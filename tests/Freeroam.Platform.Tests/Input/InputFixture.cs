@@ -1,0 +1,46 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Platform.Tests.Input;
+
+/// <summary>A GameInput stepped by hand at a fixed dt, fed by a script or by a fake pad.</summary>
+internal sealed class InputFixture
+{
+    public readonly GameInput Input = new();
+    public readonly float Dt;
+    private double _time;
+
+    public InputFixture(IInputSource source, float dt = 0.1f)
+    {
+        Input.Source = source;
+        Dt = dt;
+    }
+
+    /// <summary>A script written as lines joined by '|'.</summary>
+    public static InputFixture FromScript(string lines, float dt = 0.1f) =>
+        new(ScriptedInput.Parse(lines.Split('|'), "test"), dt);
+
+    public GameInput Frame()
+    {
+        _time += Dt;
+        Input.BeginFrame(Dt, _time);
+        return Input;
+    }
+}
+
+/// <summary>A device stand-in whose state the test sets directly.</summary>
+internal sealed class FakePad : IInputSource
+{
+    public Vector2 LeftStick, RightStick, MouseDelta;
+    public readonly HashSet<Key> Keys = new();
+    public readonly HashSet<GamepadButton> Buttons = new();
+
+    public void Poll(InputState state, double time)
+    {
+        state.LeftStick = LeftStick;
+        state.RightStick = RightStick;
+        state.MouseDelta = MouseDelta;
+        foreach (var k in Keys) state.Keys[(int)k] = true;
+        foreach (var b in Buttons) state.GamepadButtons[(int)b] = true;
+    }
+}
