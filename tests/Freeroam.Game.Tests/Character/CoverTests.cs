@@ -1,0 +1,146 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Game.Tests;
+
+public class CoverTests
+{
+    /// <summary>A cover volume named "wall": a trigger box whose origin and face can differ.</summary>
+    private static SceneObject Wall(Scene scene, Vector3 origin, float heading = 0f, float faceOffset = 0f, string name = "wall")
+    {
+        var wall = scene.CreateObject(name);
+        wall.Transform.Position = origin;
+        wall.Transform.EulerAngles = new Vector3(0, heading, 0);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 2, 1);
+        box.Center = new Vector3(0, 1, faceOffset);
+        box.IsTrigger = true;
+        return wall;
+    }
+
+    [Theory]
+    [InlineData(8f, 0f, true)]
+    [InlineData(4f, 0f, false)]
+    [InlineData(4f, 3f, false)]  // face beyond 5 m, origin within: no slide
+    [InlineData(6f, -3.5f, true)] // face within 5 m, origin beyond: slide
+    public void A_slide_is_asked_for_only_in_the_frame_of_the_press_and_by_the_wall_origins_distance(float z, float faceOffset, bool slides)
+    {
+        using var s = HeroScene.Build(scene => Wall(scene, new Vector3(0, 0, z), faceOffset: faceOffset));
+        s.Tap(Key.E);
+        Assert.Equal(slides, s.Field<bool>("_canSlideToCover"));
+        s.Step();
+        Assert.False(s.Field<bool>("_canSlideToCover"));
+    }
+
+    [Fact]
+    public void Entering_a_wall_volume_while_blending_into_the_slide_takes_cover()
+    {
+        SceneObject wall = null;
+        using var s = HeroScene.Build(scene => wall = Wall(scene, new Vector3(0, 0, 8), heading: 350f));
+        s.Tap(Key.E);
+        s.Step(); // the request reaches the animator, which starts blending into the slide
+        Assert.Equal(AnimationController.StringToHash("Base Layer.SprintSlideToCower"), s.Animator.GetNextStateHash(0));
+
+        s.Player.Transform.Position = new Vector3(0, 0.02f, 8);
+        s.Step();
+        Assert.True(s.Hero.atWall);
+        Assert.Same(wall, s.Hero.currentWall);
+        Assert.Equal(350f, s.Hero.currentWallAngleY, 2);
+        Assert.Equal(350f, s.Player.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_volume_only_notes_the_wall_until_E_takes_cover_and_H_leaves_it()
+    {
+        SceneObject wall = null;
+        using var s = HeroScene.Build(scene => wall = Wall(scene, new Vector3(0, 0, 3), heading: 30f));
+        s.Player.Transform.Position = new Vector3(0, 0.02f, 3);
+        s.Step();
+        Assert.Same(wall, s.Hero.currentWall);
+        Assert.False(s.Hero.atWall);
+
+        s.Tap(Key.E);
+        Assert.True(s.Hero.atWall);
+        Assert.Equal(30f, s.Player.Transform.EulerAngles.Y, 1);
+        s.Camera.Transform.Rotation = Rotation.Euler(0, 200, 0);
+        s.Seconds(0.5f);
+        Assert.Equal(30f, s.Player.Transform.EulerAngles.Y, 1); // cover holds the wall's heading
+
+        s.Tap(Key.H);
+        Assert.False(s.Hero.atWall);
+        Assert.True(s.Animator.GetBool("AtThewall") == false || s.Hero.atWall == false);
+    }
+
+    [Fact]
+    public void Leaving_any_wall_volume_ends_cover_even_inside_another()
+    {
+        using var s = HeroScene.Build(scene =>
+        {
+            Wall(scene, new Vector3(0, 0, 3));
+            Wall(scene, new Vector3(1.5f, 0, 3));
+        });
+        s.Player.Transform.Position = new Vector3(1f, 0.02f, 3);
+        s.Step();
+        s.Tap(Key.E);
+        Assert.True(s.Hero.atWall);
+
+        s.Player.Transform.Position = new Vector3(2.5f, 0.02f, 3); // still inside the second volume only
+        s.Step(2);
+        Assert.False(s.Hero.atWall);
+        Assert.Null(s.Hero.currentWall);
+    }
+
+    [Theory]
+    [InlineData("wall", "_jumpOverObstcle")]
+    [InlineData("jumpUpZone", "_jumpUpHigh")]
+    public void Vault_and_climb_requests_follow_the_held_jump_button_and_keep_their_value_once_out_of_sight(string tag, string request)
+    {
+        SceneObject obstacle = null;
+        using var s = HeroScene.Build(scene =>
+        {
+            obstacle = scene.CreateObject("Obstacle");
+            obstacle.Tag = tag;
+            obstacle.Transform.Position = new Vector3(0, 0, 0.9f);
+            var box = obstacle.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2, 1.2f, 0.3f);
+            box.Center = new Vector3(0, 0.6f, 0);
+        });
+        s.Controls.Keys.Add(Key.Space);
+        s.Step();
+        Assert.True(s.Field<bool>(request));
+        s.Controls.Keys.Remove(Key.Space);
+        s.Step();
+        Assert.False(s.Field<bool>(request));
+
+        s.Controls.Keys.Add(Key.Space);
+        s.Step();
+        s.Scene.Destroy(obstacle);
+        s.Step();
+        s.Controls.Keys.Remove(Key.Space);
+        s.Step(3);
+        Assert.True(s.Field<bool>(request)); // nothing ahead: the request stays
+    }
+
+    [Fact]
+    public void Scripted_moves_bracket_the_mover_and_clear_their_requests()
+    {
+        using var s = HeroScene.Build();
+        var mover = s.Player.GetComponent<CharacterMover>();
+        Peek.Set(s.Hero, "_jumpOverObstcle", true);
+        s.Hero.atWall = true;
+        s.Hero.currentWall = s.Player;
+        OperationTable.Invoke(s.Hero, "TurnOffCollider");
+        Assert.False(mover.Enabled);
+        Assert.False(s.Hero.atWall);
+        Assert.Null(s.Hero.currentWall);
+        Assert.False(s.Field<bool>("canRotate"));
+
+        s.Hero.chopTree = true;
+        OperationTable.Invoke(s.Hero, "TurnOnCollider");
+        Assert.True(mover.Enabled);
+        Assert.True(s.Field<bool>("canRotate"));
+        Assert.False(s.Field<bool>("_jumpOverObstcle"));
+        Assert.False(s.Hero.chopTree);
+        Assert.Equal(0f, s.Animator.GetLayerWeight(1)); // no shotgun in hand: the rifle layer stays as it was
+    }
+}
