@@ -96,7 +96,8 @@ public sealed class Scheduler
         switch (s.Waiting.What)
         {
             case Wait.Kind.Frame: return s.StartedFrame != _time.FrameCount;
-            case Wait.Kind.Seconds: return _time.GameTime >= s.ResumeAt - 1e-9;
+            // Frame times are floats: allow for their rounding as they add up.
+            case Wait.Kind.Seconds: return _time.GameTime >= s.ResumeAt - 1e-6;
             default: return s.Waiting.Condition!();
         }
     }
