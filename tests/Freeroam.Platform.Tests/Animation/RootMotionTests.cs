@@ -73,3 +73,37 @@ public class RootMotionTests
         Assert.Equal(Vector3.Zero, f.Rig.Transform.Position);
     }
 }
+
+public class RootMotionAgainstWallsTests
+{
+    [Theory]
+    [InlineData(true, 1.0f, 1.2f)]  // the mover stops at the wall's face (z = 1.5) less its radius
+    [InlineData(false, 2.9f, 3.1f)] // a scripted move passes over it
+    public void Root_motion_goes_through_an_enabled_mover_and_past_walls_without_one(bool moverOn, float minZ, float maxZ)
+    {
+        SceneObject walker = null;
+        using var host = HeadlessHost.For(scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+            var wall = scene.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1, 2);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 1);
+
+            walker = scene.CreateObject("Walker");
+            walker.Transform.Position = new Vector3(0, 0.02f, 0);
+            var mover = walker.AddComponent<CharacterMover>();
+            mover.Height = 1.8f;
+            mover.Radius = 0.3f;
+            mover.Center = new Vector3(0, 0.9f, 0);
+            mover.Enabled = moverOn;
+            var asset = new AnimationControllerAsset("Walk");
+            asset.AddLayer("Base Layer").AddState("Walk", new AnimationClip("walk", 1f, true).Root(new Vector3(0, 0, 1f)));
+            walker.AddComponent<AnimationController>().Asset = asset;
+        });
+        host.Advance(3f, 0.02f);
+        Assert.InRange(walker.Transform.Position.Z, minZ, maxZ);
+        Assert.InRange(walker.Transform.Position.Y, -0.05f, 0.1f);
+    }
+}
