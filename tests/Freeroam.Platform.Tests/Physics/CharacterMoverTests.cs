@@ -85,7 +85,7 @@ internal sealed class MoverDriver : Behaviour
 
 public class CharacterMoverTests
 {
-    private static (HeadlessHost host, CharacterMover mover) WithMover(Action<Scene> level, Vector3 start, IMoverWorld? world = null)
+    private static (HeadlessHost host, CharacterMover mover) WithMover(Action<Scene> level, Vector3 start, IMoverWorld world = null)
     {
         CharacterMover mover = null!;
         var host = HeadlessHost.For(scene =>
