@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
     /// on the layers of <paramref name="layerMask"/>; trigger volumes count unless <paramref name="hitTriggers"/> is false.
+    /// A ray that starts inside a collider does not hit that collider. Kinematic bodies and movers are
+    /// found where the latest physics step left them.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, bool hitTriggers = true)
