@@ -166,7 +166,7 @@ public sealed class CharacterMover : Collider
         pos.Y += up;
         contacts = Slide(world, ref pos, horizontal, r, half, sideways: true);
         float down = up + SkinWidth;
-        if (!world.SweepCapsule(pos, r, half, -Vector3.UnitY, down + SkinWidth, out var ground) || !Walkable(ground.Normal))
+        if (!world.SweepCapsule(pos, r, half, -Vector3.UnitY, down + SkinWidth, out var ground) || !StandsOn(world, ground))
             return false;
         pos.Y -= MathF.Max(0f, ground.Distance - SkinWidth);
         contacts |= MoveContacts.Below;
@@ -187,10 +187,12 @@ public sealed class CharacterMover : Collider
                 pos += move;
                 break;
             }
-            float travel = MathF.Max(0f, hit.Distance - SkinWidth);
-            pos += dir * travel;
             Vector3 n = hit.Normal;
-            bool walkable = Walkable(n);
+            // Keep the skin measured along the normal, not along the move.
+            float approach = MathF.Max(-Vector3.Dot(dir, n), 0.05f);
+            float travel = Math.Clamp(hit.Distance - SkinWidth / approach, 0f, distance);
+            pos += dir * travel;
+            bool walkable = sideways ? Walkable(n) : StandsOn(world, hit);
             contacts |= walkable ? MoveContacts.Below : n.Y < -0.5f ? MoveContacts.Above : MoveContacts.Sides;
             Vector3 rest = dir * (distance - travel);
             if (!sideways && walkable && dir.Y < 0f) break;
@@ -216,6 +218,23 @@ public sealed class CharacterMover : Collider
             pos += push * ((depth + SkinWidth * 0.5f) / depth);
         }
     }
+
+    /// <summary>
+    /// Whether the capsule can stand where it touched: on walkable ground, or on the edge of it (the
+    /// rounded bottom meets a step's edge with a slanted normal; the face beyond the edge decides).
+    /// </summary>
+    private bool StandsOn(IMoverWorld world, in MoverHit hit)
+    {
+        if (Walkable(hit.Normal)) return true;
+        Vector3 flat = Flat(hit.Normal);
+        if (hit.Normal.Y <= 0.01f || flat.LengthSquared() < 1e-8f) return false;
+        Vector3 into = -Vector3.Normalize(flat);
+        Vector3 origin = hit.Point + into * EdgeProbe + Vector3.UnitY * EdgeProbe;
+        return world.Raycast(origin, -Vector3.UnitY, 3f * EdgeProbe, out var face) && Walkable(face.Normal);
+    }
+
+    /// <summary>How far past an edge, and from how high, the mover looks for the face it would stand on; metres.</summary>
+    private const float EdgeProbe = 0.03f;
 
     private bool Walkable(Vector3 normal) => normal.Y >= MathF.Cos(SlopeLimit * (MathF.PI / 180f)) - 1e-4f;
 

@@ -38,6 +38,9 @@ public interface IMoverWorld
 
     /// <summary>The move that takes the capsule out of what it overlaps most; false when it overlaps nothing.</summary>
     bool Penetration(Vector3 centre, float radius, float halfSegment, out Vector3 push);
+
+    /// <summary>A ray along the unit <paramref name="direction"/>, up to <paramref name="distance"/> metres; the first hit, if any.</summary>
+    bool Raycast(Vector3 origin, Vector3 direction, float distance, out MoverHit hit);
 }
 
 /// <summary>The physics world seen by one mover.</summary>
@@ -52,4 +55,12 @@ internal sealed class PhysicsMoverWorld : IMoverWorld
 
     public bool Penetration(Vector3 centre, float radius, float halfSegment, out Vector3 push) =>
         _mover.Scene.Physics.Penetration(centre, radius, halfSegment, _mover.CollisionMask, _mover, out push, out _);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float distance, out MoverHit hit)
+    {
+        hit = default;
+        if (!_mover.Scene.Physics.RaycastIgnoring(origin, direction, distance, _mover.CollisionMask, _mover, out var h)) return false;
+        hit = new MoverHit(h.Distance, h.Normal, h.Point, h.Collider);
+        return true;
+    }
 }

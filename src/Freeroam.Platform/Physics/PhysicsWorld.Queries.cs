@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
     /// on the layers of <paramref name="layerMask"/>; trigger volumes count unless <paramref name="hitTriggers"/> is false.
+    /// A ray that starts inside a collider does not hit that collider. Kinematic bodies and movers are
+    /// found where the latest physics step left them.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, bool hitTriggers = true)
@@ -105,7 +107,7 @@ public sealed partial class PhysicsWorld
         if (!_jitter.DynamicTree.SweepCastSphere(radius, in o, in d, Limit(maxDistance), _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
-        hit = new RaycastHit(pointB.ToV() + dir * lambda, -normal.ToV(), lambda, ShapeCollider(proxy)!);
+        hit = new RaycastHit(pointB.ToV(), -normal.ToV(), lambda, ShapeCollider(proxy)!);
         return true;
     }
 
@@ -177,6 +179,18 @@ public sealed partial class PhysicsWorld
 
     // ---- the character mover's view of the world ----
 
+    /// <summary>A ray that skips triggers and <paramref name="ignore"/>.</summary>
+    internal bool RaycastIgnoring(Vector3 origin, Vector3 direction, float distance, int mask, Collider ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, distance, out var dir)) return false;
+        BeginQuery(mask, false, ignore);
+        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), distance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+            return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, ShapeCollider(proxy)!);
+        return true;
+    }
+
     /// <summary>Sweeps an upright capsule, ignoring triggers and <paramref name="ignore"/>.</summary>
     internal bool SweepCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, int mask,
         Collider? ignore, out MoverHit hit)
@@ -198,7 +212,7 @@ public sealed partial class PhysicsWorld
             n = Vector3.Normalize(push);
             lambda = 0f;
         }
-        hit = new MoverHit(lambda, n, pointB.ToV() + direction * lambda, c);
+        hit = new MoverHit(lambda, n, pointB.ToV(), c);
         return true;
     }
 

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Freeroam.Platform;
+
+/// <summary>
+/// Ground made from a grid of heights, for terrain. The grid starts at the object's origin and
+/// spans <c>size.X</c> along X and <c>size.Z</c> along Z; heights are 0..1 of <c>size.Y</c>.
+/// </summary>
+public sealed class HeightFieldCollider : TriangleCollider
+{
+    /// <summary>Grid size in the object's space, metres; (0, 0, 0) until heights are given.</summary>
+    public Vector3 Size { get; private set; }
+
+    /// <summary>Samples along Z (rows of the grid).</summary>
+    public int Rows { get; private set; }
+
+    /// <summary>Samples along X (columns of the grid).</summary>
+    public int Columns { get; private set; }
+
+    /// <summary>
+    /// Builds the ground from <paramref name="heights"/>[row, column] (row along Z, column along X,
+    /// each 0..1 of <paramref name="size"/>.Y) over <paramref name="size"/> metres. Needs at least 2 × 2 samples.
+    /// </summary>
+    public void SetHeights(float[,] heights, Vector3 size)
+    {
+        int rows = heights.GetLength(0), cols = heights.GetLength(1);
+        if (rows < 2 || cols < 2) throw new ArgumentException("A height field needs at least 2 × 2 samples.", nameof(heights));
+        if (!GameMath.IsFinite(size)) { RefuseNonFinite("height-field size"); return; }
+        float dx = size.X / (cols - 1), dz = size.Z / (rows - 1);
+        var vertices = new Vector3[rows * cols];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                float h = heights[r, c];
+                if (!float.IsFinite(h)) { RefuseNonFinite("height"); return; }
+                vertices[r * cols + c] = new Vector3(c * dx, h * size.Y, r * dz);
+            }
+        // Two triangles per cell, wound so their normals face up.
+        var indices = new int[(rows - 1) * (cols - 1) * 6];
+        int k = 0;
+        for (int r = 0; r < rows - 1; r++)
+            for (int c = 0; c < cols - 1; c++)
+            {
+                int i00 = r * cols + c, i01 = i00 + 1, i10 = i00 + cols, i11 = i10 + 1;
+                indices[k++] = i00; indices[k++] = i10; indices[k++] = i01;
+                indices[k++] = i01; indices[k++] = i10; indices[k++] = i11;
+            }
+        Size = size;
+        Rows = rows;
+        Columns = cols;
+        SetGeometry(vertices, indices);
+    }
+
+    protected override void CopyFrom(Component source, CloneMap map)
+    {
+        base.CopyFrom(source, map);
+        var s = (HeightFieldCollider)source;
+        Size = s.Size;
+        Rows = s.Rows;
+        Columns = s.Columns;
+    }
+}
