@@ -39,11 +39,18 @@ internal sealed class ContactReports
 
     public ContactReports(PhysicsWorld world) { _world = world; }
 
+    /// <summary>Starts a step: no pair has been seen touching yet.</summary>
+    public void BeginStep() => _seen.Clear();
+
+    /// <summary>
+    /// After each substep: a body stopped dead within the step is only pushed on in the substep
+    /// of the impact, so contacts are looked at every substep, not just at the end.
+    /// </summary>
+    public void AfterSubstep(World jitter) => GatherContacts(jitter);
+
     /// <summary>Compares this step's touching pairs with the last step's.</summary>
     public void Gather(World jitter)
     {
-        _seen.Clear();
-        GatherContacts(jitter);
         GatherTriggers(jitter);
         _ended.Clear();
         foreach (var entry in _live)

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _reports = new ContactReports(this);
+        _jitter.PostSubStep += _ => _reports.AfterSubstep(_jitter);
         InitQueries();
     }
 
@@ -78,6 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         BuildPendingJoints();
         for (int i = 0; i < _bodies.Count; i++) SyncBeforeStep(_bodies[i], dt);
+        _reports.BeginStep();
         _jitter.Step(dt, MultiThreaded);
         for (int i = 0; i < _bodies.Count; i++) SyncAfterStep(_bodies[i]);
         _reports.Gather(_jitter);

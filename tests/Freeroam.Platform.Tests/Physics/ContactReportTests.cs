@@ -193,4 +193,23 @@ public class CollisionTests
         Assert.Equal(1, log.Count("hit wall"));
         Assert.True(rb.Position.Z < 9.9f, $"bullet at {rb.Position}");
     }
+
+    [Fact]
+    public void A_body_stopped_dead_within_a_step_still_reports_its_hit()
+    {
+        // No gravity: once the impact is absorbed nothing pushes on the contact any more.
+        ContactLog log = null!, wallLog = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            wallLog = Box(scene, "wall", new Vector3(0, 2, 0), new Vector3(1, 1, 1)).Object.AddComponent<ContactLog>();
+            var ball = Ball(scene, "ball", new Vector3(0, 2, -3), 0.2f);
+            log = ball.Object.AddComponent<ContactLog>();
+            var rb = ball.GetComponent<RigidBody>()!;
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 15);
+        });
+        host.Advance(0.5f, 0.02f);
+        Assert.Equal(1, log.Count("hit wall"));
+        Assert.Equal(1, wallLog.Count("hit ball"));
+    }
 }
