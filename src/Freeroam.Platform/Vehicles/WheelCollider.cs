@@ -42,6 +42,7 @@ public sealed class WheelCollider : Component
     // Below this ground speed a braked wheel holds its spot rather than sliding, m/s.
     private const float HoldSpeed = 0.3f;
     private const float MaxSpin = 400f;
+    private const float BumpStopFactor = 5f;
 
     private Vector3 _visualRest;
     private bool _visualRestKnown;
@@ -113,6 +114,9 @@ public sealed class WheelCollider : Component
         Vector3 contactVelocity = body.GetPointVelocity(hit.Point);
         float compressionSpeed = -Vector3.Dot(contactVelocity, up);
         float push = Spring * (Compression - TargetPosition * travel) + Damper * compressionSpeed;
+        // Past full compression a stiff bump stop carries the car, so even no travel at all holds it up.
+        float bottomedBy = Radius - hit.Distance;
+        if (bottomedBy > 0f) push += BumpStopFactor * Spring * bottomedBy;
         SuspensionForce = MathF.Max(0f, push);
         body.AddForceAtPosition(up * SuspensionForce, hit.Point);
 
