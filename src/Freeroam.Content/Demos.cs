@@ -10,6 +10,7 @@ public static class Demos
         ["start"] = StartScene.Build,
         ["orientation"] = OrientationDemo.Build,
         ["rigs"] = RigsDemo.Build,
+        ["physics"] = PhysicsDemo.Build,
     };
 
     /// <summary>Demo builders by name; names match without regard to case.</summary>
