@@ -63,13 +63,13 @@ public static class PhysicsDemo
         var car = root.AddComponent<CarController>();
         car.IsPlayerControllable = true;
 
-        Part(root, "Chassis", new Vector3(0, 0.75f, 0), new Vector3(1.8f, 0.6f, 4.1f), Paint);
+        Part(root, "Chassis", new Vector3(0, 0.8f, 0), new Vector3(1.7f, 0.55f, 4.1f), Paint);
         Part(root, "Cabin", new Vector3(0, 1.3f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass);
         Part(root, "Roof", new Vector3(0, 1.6f, -0.35f), new Vector3(1.62f, 0.06f, 2.0f), Paint);
         Part(root, "LampL", new Vector3(-0.6f, 0.8f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
         Part(root, "LampR", new Vector3(0.6f, 0.8f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
 
-        foreach (var (wheelName, x, z) in new[] { ("FL", -0.82f, 1.3f), ("FR", 0.82f, 1.3f), ("RL", -0.82f, -1.3f), ("RR", 0.82f, -1.3f) })
+        foreach (var (wheelName, x, z) in new[] { ("FL", -0.88f, 1.3f), ("FR", 0.88f, 1.3f), ("RL", -0.88f, -1.3f), ("RR", 0.88f, -1.3f) })
         {
             var wheel = root.CreateChild(wheelName);
             wheel.Transform.LocalPosition = new Vector3(x, 0.45f, z);
@@ -168,7 +168,7 @@ public sealed class DemoDriver : Behaviour
         string mode = Driving
             ? $"Driving   {_car.CurrentSpeed:0} km/h   gear {_car.Gear + 1}   revs {_car.Revs:0.00}\nW / S  accelerate, brake and reverse     A / D  steer\nSpace  handbrake     E  get out"
             : "Walking\nArrow keys  walk     E  drive again";
-        gui.Box(new RectangleF(12, 12, 460, 74), mode);
+        gui.Box(new RectangleF(12, 12, 620, 74), mode);
     }
 }
 
