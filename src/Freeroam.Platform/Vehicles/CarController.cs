@@ -123,8 +123,12 @@ public sealed class CarController : Behaviour
     private void RunStep(long step)
     {
         _lastSimulatedStep = step;
+        SimulatedSteps++;
         Simulate(FrameClock.FixedStep);
     }
+
+    /// <summary>Physics steps this car has run; each step runs once, whoever moved the car.</summary>
+    internal long SimulatedSteps { get; private set; }
 
     /// <summary>Finds the wheels again, after wheels were added or removed.</summary>
     public void CollectWheels()
