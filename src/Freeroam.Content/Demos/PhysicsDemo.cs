@@ -31,7 +31,7 @@ public static class PhysicsDemo
         Block(scene, "Ramp", new Vector3(0, 0.9f, 70), new Vector3(8, 0.5f, 12), new Vector3(-12, 0, 0), Concrete);
         Block(scene, "Slope", new Vector3(-25, 2.5f, 20), new Vector3(12, 0.5f, 22), new Vector3(-15, 0, 0), Concrete);
 
-        var car = BuildCar(scene, "Car", new Vector3(0, 0.1f, 0), 0f);
+        var car = BuildCar(scene, "Car", new Vector3(0, 0.4f, 0), 0f);
         var driver = car.Object.AddComponent<DemoDriver>();
 
         var walker = scene.CreateObject("Walker");
@@ -63,16 +63,17 @@ public static class PhysicsDemo
         var car = root.AddComponent<CarController>();
         car.IsPlayerControllable = true;
 
-        Part(root, "Chassis", new Vector3(0, 0.8f, 0), new Vector3(1.7f, 0.55f, 4.1f), Paint);
-        Part(root, "Cabin", new Vector3(0, 1.3f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass);
-        Part(root, "Roof", new Vector3(0, 1.6f, -0.35f), new Vector3(1.62f, 0.06f, 2.0f), Paint);
-        Part(root, "LampL", new Vector3(-0.6f, 0.8f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
-        Part(root, "LampR", new Vector3(0.6f, 0.8f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
+        // The origin is the centre of mass, at about wheel-centre height; the body is built above it.
+        Part(root, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.7f, 0.55f, 4.1f), Paint);
+        Part(root, "Cabin", new Vector3(0, 0.95f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass);
+        Part(root, "Roof", new Vector3(0, 1.25f, -0.35f), new Vector3(1.62f, 0.06f, 2.0f), Paint);
+        Part(root, "LampL", new Vector3(-0.6f, 0.45f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
+        Part(root, "LampR", new Vector3(0.6f, 0.45f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
 
         foreach (var (wheelName, x, z) in new[] { ("FL", -0.88f, 1.3f), ("FR", 0.88f, 1.3f), ("RL", -0.88f, -1.3f), ("RR", 0.88f, -1.3f) })
         {
             var wheel = root.CreateChild(wheelName);
-            wheel.Transform.LocalPosition = new Vector3(x, 0.45f, z);
+            wheel.Transform.LocalPosition = new Vector3(x, 0.1f, z);
             var collider = wheel.AddComponent<WheelCollider>();
             // The visible wheel turns with steering and spin; the mesh under it lies on its side.
             var visual = wheel.CreateChild(wheelName + " Wheel");

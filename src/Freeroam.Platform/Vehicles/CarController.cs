@@ -8,7 +8,9 @@ public enum CarDrive { FrontWheels, RearWheels, AllWheels }
 /// <summary>
 /// Drives a car: turns steering, accelerator, footbrake and handbrake into wheel torques and steering
 /// angles in the fixed physics step, and reports speed, gear and engine revolutions. The wheels are
-/// the <see cref="WheelCollider"/>s under this object; the body is its rigid body.
+/// the <see cref="WheelCollider"/>s under this object; the body is its rigid body, whose origin is
+/// its centre of mass: build a car with its origin low, near the height of the wheel centres, and
+/// it will not roll over in turns.
 /// </summary>
 /// <remarks>
 /// Pedal convention (arcade): <c>accel</c> counts only from 0 to 1. <c>footbrake</c> is a pedal of
@@ -45,8 +47,6 @@ public sealed class CarController : Behaviour
     public float Drag = 0.45f;
     /// <summary>Which wheels are driven; all.</summary>
     public CarDrive Drive = CarDrive.AllWheels;
-    /// <summary>Centre of mass in the car's space, metres, given to its rigid body at start; kept low so the car does not roll over; (0, 0.25, 0).</summary>
-    public Vector3 CenterOfMass = new(0f, 0.25f, 0f);
     /// <summary>The player may drive this car (the level spawner replaces such cars with the chosen one).</summary>
     public bool IsPlayerControllable;
     /// <summary>Driven by the computer; such cars are left alone by the spawner.</summary>

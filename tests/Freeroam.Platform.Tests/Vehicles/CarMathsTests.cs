@@ -218,7 +218,7 @@ public class CarMathsTests
         foreach (var w in c.Car.Wheels) w.SuspensionDistance = 0.2f - 0.8f;
         c.Drive(2f, handbrake: 1f);
         Assert.True(GameMath.IsFinite(c.Car.Transform.Position));
-        Assert.InRange(c.Car.Transform.Position.Y, -0.2f, 0f); // down on the bump stops, not through the ground
+        Assert.InRange(c.Car.Transform.Position.Y, 0.1f, 0.25f); // down on the bump stops, not through the ground
         Assert.All(c.Car.Wheels, w => Assert.Equal(0f, w.Compression));
         Assert.Equal(-0.6f, c.Car.Wheels[0].SuspensionDistance, 5);
     }

@@ -104,10 +104,10 @@ public sealed class FakeCar : IDisposable
             Car = root.AddComponent<CarController>();
             TestCars.AddWheels(root);
             root.Transform.Rotation = Rotation.Euler(-slopeDegrees, 0, 0) * Rotation.Euler(0, heading, 0);
-            root.Transform.Position = Vector3.Transform(new Vector3(0, 0.05f, 0), Rotation.Euler(-slopeDegrees, 0, 0));
+            root.Transform.Position = Vector3.Transform(new Vector3(0, 0.26f, 0), Rotation.Euler(-slopeDegrees, 0, 0));
         });
         Ground = new PlaneGround(slopeDegrees);
-        Body = new FakeBody(Car.Transform, Mass, BodySize, Car.CenterOfMass);
+        Body = new FakeBody(Car.Transform, Mass, BodySize, Vector3.Zero);
         Car.Body = Body;
         Car.Ground = Ground;
     }
@@ -130,7 +130,7 @@ public sealed class FakeCar : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-/// <summary>Wheels for test cars: FL, FR, RL, RR with a visual child each.</summary>
+/// <summary>Wheels for test cars: FL, FR, RL, RR with a visual child each; the car's origin, its centre of mass, rides about 0.26 m above the ground.</summary>
 public static class TestCars
 {
     public static void AddWheels(SceneObject root)
@@ -138,7 +138,7 @@ public static class TestCars
         foreach (var (name, x, z) in new[] { ("FL", -0.8f, 1.3f), ("FR", 0.8f, 1.3f), ("RL", -0.8f, -1.3f), ("RR", 0.8f, -1.3f) })
         {
             var wheel = root.CreateChild(name);
-            wheel.Transform.LocalPosition = new Vector3(x, 0.4f, z);
+            wheel.Transform.LocalPosition = new Vector3(x, 0.15f, z);
             wheel.AddComponent<WheelCollider>();
             wheel.CreateChild(name + " Tyre");
         }

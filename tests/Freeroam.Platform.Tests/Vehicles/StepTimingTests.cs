@@ -45,7 +45,7 @@ public class StepTimingTests
             AxisDriver driver = null;
             if (driverFirst) driver = scene.CreateObject("Driver").AddComponent<AxisDriver>();
             var root = scene.CreateObject("Car");
-            root.Transform.Position = new Vector3(0, 0.05f, 0);
+            root.Transform.Position = new Vector3(0, 0.26f, 0);
             car = root.AddComponent<CarController>();
             TestCars.AddWheels(root);
             if (!driverFirst) driver = scene.CreateObject("Driver").AddComponent<AxisDriver>();
@@ -53,7 +53,7 @@ public class StepTimingTests
             driver.StartAccelAtStep = startAccelAt;
             stepper = scene.CreateObject("Stepper").AddComponent<FakeStepper>();
         });
-        var body = new FakeBody(car.Transform, FakeCar.Mass, FakeCar.BodySize, car.CenterOfMass);
+        var body = new FakeBody(car.Transform, FakeCar.Mass, FakeCar.BodySize, Vector3.Zero);
         car.Body = body;
         car.Ground = new PlaneGround();
         stepper.Body = body;
@@ -84,7 +84,7 @@ public class StepTimingTests
             host.Scene.Find("Driver").SetActive(false);
             host.StepUntil(() => host.Time.PhysicsStepCount >= 100);
             Assert.InRange(car.SimulatedSteps, host.Time.PhysicsStepCount - 1, host.Time.PhysicsStepCount);
-            Assert.InRange(car.Transform.Position.Y, -0.05f, 0.05f);
+            Assert.InRange(car.Transform.Position.Y, 0.2f, 0.3f);
         }
     }
 
