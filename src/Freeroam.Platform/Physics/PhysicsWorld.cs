@@ -1,15 +1,542 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
 namespace Freeroam.Platform;
 
-/// <summary>The scene's physics world. Stepped at the fixed rate by the frame loop.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The scene's physics: one Jitter2 world, stepped at the fixed rate by the frame loop, kept in
+/// step with the scene's colliders, rigid bodies and joints. Main thread only.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Scene scene) { Scene = scene; }
+    /// <summary>Longest Jitter2 substep, seconds; the fixed step is cut into enough substeps to stay at or below it.</summary>
+    public const float MaxSubstep = 1f / 60f;
+    /// <summary>A kinematic body that jumps further than this in one step is placed, not swept; metres.</summary>
+    public const float TeleportDistance = 2f;
+
+    private readonly World _jitter;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<PhysicsJoint> _joints = new();
+    private readonly Dictionary<ulong, Collider> _shapeColliders = new();
+    private readonly HashSet<long> _unjoinedPairs = new();
+    private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private readonly List<Collider> _colliderBuffer = new();
+    private readonly ContactReports _reports;
+    private int _nextColliderId = 1;
+    private int _nextBodyId = 1;
+    private bool _disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _jitter = new World
+        {
+            SubstepCount = (int)MathF.Ceiling(FrameClock.FixedStep / MaxSubstep - 1e-4f),
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        _jitter.BroadPhaseFilter = new PairFilter(this);
+        _reports = new ContactReports(this);
+        InitQueries();
+    }
 
     public Scene Scene { get; }
 
-    internal void Step(float dt) { }
+    /// <summary>Gravity, m/s²; (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity.ToV();
+        set
+        {
+            if (!GameMath.IsFinite(value)) { Refuse("gravity", "world"); return; }
+            _jitter.Gravity = value.ToJ();
+        }
+    }
 
-    internal void DispatchCallbacks() { }
+    /// <summary>Jitter2 substeps in each 0.02 s step (each at most <see cref="MaxSubstep"/>).</summary>
+    public int Substeps => _jitter.SubstepCount;
 
-    public void Dispose() { }
+    /// <summary>Steps on Jitter2's worker threads; off by default so runs repeat exactly.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>The Jitter2 world underneath, for benchmarks and tests.</summary>
+    internal World Jitter => _jitter;
+    internal int BodyCount => _bodies.Count;
+    internal IReadOnlyList<Collider> Triggers => _triggers;
+    internal DebugLog Log => Scene.Engine.Log;
+
+    // ---- the fixed step ----
+
+    /// <summary>Moves the world on by <paramref name="dt"/> seconds (the fixed step) and gathers the contact reports.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        BuildPendingJoints();
+        for (int i = 0; i < _bodies.Count; i++) SyncBeforeStep(_bodies[i], dt);
+        _jitter.Step(dt, MultiThreaded);
+        for (int i = 0; i < _bodies.Count; i++) SyncAfterStep(_bodies[i]);
+        _reports.Gather(_jitter);
+    }
+
+    /// <summary>Tells behaviours what the latest step found: trigger and collision enters, stays and exits.</summary>
+    internal void DispatchCallbacks()
+    {
+        if (_disposed) return;
+        _reports.Dispatch();
+    }
+
+    private void SyncBeforeStep(PhysicsBody b, float dt)
+    {
+        var t = b.Owner.Transform;
+        bool moved = t.Version != b.SyncedVersion;
+        if (moved || b.Kind != BodyKind.Static) CheckColliders(b);
+        if (b.Colliders.Count == 0 && b.RigidBody == null) return;
+
+        switch (b.Kind)
+        {
+            case BodyKind.Static:
+                if (!moved) { b.StepVelocity = Vector3.Zero; return; }
+                // A static collider that moves becomes kinematic, so what it meets is pushed, not overlapped.
+                b.Kind = BodyKind.Kinematic;
+                b.Body.MotionType = MotionType.Kinematic;
+                goto case BodyKind.Kinematic;
+
+            case BodyKind.Kinematic:
+                FollowTransform(b, dt);
+                break;
+
+            case BodyKind.Dynamic:
+                if (moved) TeleportChecked(b);
+                ApplyPendingMotion(b, dt);
+                b.StepVelocity = b.Body.Velocity.ToV();
+                break;
+        }
+    }
+
+    /// <summary>Gives a kinematic body the velocity that takes it to its transform's pose within this step.</summary>
+    private void FollowTransform(PhysicsBody b, float dt)
+    {
+        b.TargetPose(out var target, out var targetRot);
+        if (!GameMath.IsFinite(target) || !GameMath.IsFinite(targetRot))
+        {
+            Refuse("position", b.Owner.Name);
+            b.SyncedVersion = b.Owner.Transform.Version;
+            b.Body.Velocity = JVector.Zero;
+            b.Body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        b.SyncedVersion = b.Owner.Transform.Version;
+        var jb = b.Body;
+        Vector3 current = jb.Position.ToV();
+        Vector3 delta = target - current;
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            jb.Position = target.ToJ();
+            jb.Orientation = targetRot.ToJ();
+            SetIfChanged(jb, Vector3.Zero, Vector3.Zero);
+            b.StepVelocity = Vector3.Zero;
+            return;
+        }
+        Vector3 velocity = delta / dt;
+        Vector3 angular = AngularVelocityBetween(jb.Orientation.ToQ(), targetRot, dt);
+        SetIfChanged(jb, velocity, angular);
+        b.StepVelocity = velocity;
+    }
+
+    private static void SetIfChanged(JBody jb, Vector3 velocity, Vector3 angular)
+    {
+        if (jb.Velocity.ToV() != velocity) jb.Velocity = velocity.ToJ();
+        if (jb.AngularVelocity.ToV() != angular) jb.AngularVelocity = angular.ToJ();
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion d = to * Quaternion.Conjugate(from);
+        if (d.W < 0f) d = -d;
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return new Vector3(d.X, d.Y, d.Z) * (angle / (s * dt));
+    }
+
+    private void TeleportChecked(PhysicsBody b)
+    {
+        b.TargetPose(out var p, out var q);
+        if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q))
+        {
+            Refuse("position", b.Owner.Name);
+            // Put the transform back where the body is, so the bad value goes no further.
+            b.Owner.Transform.SetPositionAndRotation(b.Body.Position.ToV(), b.Body.Orientation.ToQ());
+            b.SyncedVersion = b.Owner.Transform.Version;
+            return;
+        }
+        b.TeleportToTransform();
+    }
+
+    /// <summary>Adds the forces and velocity changes given since the last step, then drag.</summary>
+    private static void ApplyPendingMotion(PhysicsBody b, float dt)
+    {
+        var rb = b.RigidBody!;
+        var jb = b.Body;
+        bool pending = rb.PendingVelocity != Vector3.Zero || rb.PendingAngularVelocity != Vector3.Zero ||
+                       rb.PendingAngularImpulse != Vector3.Zero;
+        if (!pending && (!jb.IsActive || (rb.Drag == 0f && rb.AngularDrag == 0f))) return;
+
+        Vector3 v = jb.Velocity.ToV() + rb.PendingVelocity;
+        Vector3 w = jb.AngularVelocity.ToV() + rb.PendingAngularVelocity;
+        if (rb.PendingAngularImpulse != Vector3.Zero)
+        {
+            var impulse = rb.PendingAngularImpulse.ToJ();
+            w += JVector.Transform(in impulse, in jb.Data.InverseInertiaWorld).ToV();
+        }
+        rb.PendingVelocity = rb.PendingAngularVelocity = rb.PendingAngularImpulse = Vector3.Zero;
+        v *= 1f / (1f + rb.Drag * dt);
+        w *= 1f / (1f + rb.AngularDrag * dt);
+        if (rb.FreezeRotation) w = Vector3.Zero;
+        jb.Velocity = v.ToJ();
+        jb.AngularVelocity = w.ToJ();
+        if (pending) b.Wake();
+    }
+
+    private void SyncAfterStep(PhysicsBody b)
+    {
+        if (b.Kind != BodyKind.Dynamic) return;
+        var jb = b.Body;
+        if (!jb.IsActive && b.SyncedVersion == b.Owner.Transform.Version) return;
+        Vector3 p = jb.Position.ToV();
+        Quaternion q = jb.Orientation.ToQ();
+        if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q) || !GameMath.IsFinite(jb.Velocity.ToV()) ||
+            !GameMath.IsFinite(jb.AngularVelocity.ToV()))
+        {
+            Refuse("simulated state", b.Owner.Name);
+            jb.Position = b.LastGoodPosition.ToJ();
+            jb.Orientation = b.LastGoodRotation.ToJ();
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            p = b.LastGoodPosition;
+            q = b.LastGoodRotation;
+        }
+        b.LastGoodPosition = p;
+        b.LastGoodRotation = q;
+        b.Owner.Transform.SetPositionAndRotation(p, q);
+        b.SyncedVersion = b.Owner.Transform.Version;
+        var colliders = b.Colliders;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].SyncedVersion = colliders[i].Transform.Version;
+    }
+
+    /// <summary>Rebuilds colliders of the body whose pose within it or scale changed, and rehomes reparented ones.</summary>
+    private void CheckColliders(PhysicsBody b)
+    {
+        var colliders = b.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            if (t.Parent != c.SyncedParent)
+            {
+                // Reparented: it may now belong to another body.
+                Detach(c);
+                AddCollider(c);
+                i--;
+                continue;
+            }
+            RelativePose(b, c, out var offset, out var rotation, out var scale);
+            if (!Near(offset, c.BuiltOffset) || !Near(scale, c.BuiltScale) || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.99999f)
+                RebuildCollider(c);
+        }
+        if (b.Colliders.Count == 0 && b.RigidBody == null) DestroyBody(b);
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Body != null || !c.IsActiveAndEnabled) return;
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        PhysicsBody body;
+        if (c is CharacterMover)
+        {
+            body = CreateBody(c.Object, null, isMover: true, BodyKind.Kinematic);
+        }
+        else
+        {
+            var rb = FindRigidBody(c.Object);
+            body = rb != null ? rb.Body! : CreateBody(c.Object, null, isMover: false, BodyKind.Static);
+        }
+        Attach(c, body);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body == null) return;
+        if (_disposed) { c.Body = null; c.Shapes.Clear(); return; }
+        _reports.ColliderLeft(c);
+        var body = c.Body;
+        Detach(c);
+        if (body.RigidBody == null && body.Colliders.Count == 0) DestroyBody(body);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        Detach(c);
+        Attach(c, body);
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        if (_disposed || rb.Body != null || !rb.IsActiveAndEnabled) return;
+        var body = CreateBody(rb.Object, rb, isMover: false, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+        rb.Body = body;
+        body.ApplySettings();
+        // Colliders below it that were static or on an outer body now move with it.
+        _colliderBuffer.Clear();
+        rb.Object.GetComponentsInChildren(_colliderBuffer);
+        for (int i = 0; i < _colliderBuffer.Count; i++)
+        {
+            var c = _colliderBuffer[i];
+            if (c.Body == null || c.Body == body || c is CharacterMover || FindRigidBody(c.Object) != rb) continue;
+            var old = c.Body;
+            Detach(c);
+            if (old.RigidBody == null && old.Colliders.Count == 0) DestroyBody(old);
+            Attach(c, body);
+        }
+        body.UpdateMass();
+        if (!rb.IsKinematic)
+        {
+            body.Body.Velocity = rb.StoredVelocity.ToJ();
+            body.Body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+        MarkJointsDirty();
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        if (_disposed) { rb.Body = null; return; }
+        if (!rb.IsKinematic)
+        {
+            rb.Velocity = body.Body.Velocity.ToV();
+            rb.AngularVelocity = body.Body.AngularVelocity.ToV();
+        }
+        rb.Body = null;
+        _colliderBuffer.Clear();
+        _colliderBuffer.AddRange(body.Colliders);
+        foreach (var c in _colliderBuffer) Detach(c);
+        DestroyBody(body);
+        // Its colliders fall back to an outer rigid body, or stand still.
+        foreach (var c in _colliderBuffer) AddCollider(c);
+        MarkJointsDirty();
+    }
+
+    private RigidBody? FindRigidBody(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.Object.GetComponent<RigidBody>();
+            if (rb != null && rb.Body != null) return rb;
+        }
+        return null;
+    }
+
+    private PhysicsBody CreateBody(SceneObject owner, RigidBody? rb, bool isMover, BodyKind kind)
+    {
+        var jb = _jitter.CreateRigidBody();
+        var body = new PhysicsBody(this, jb, owner, rb, isMover, _nextBodyId++) { Kind = kind };
+        jb.Tag = body;
+        jb.Damping = (0f, 0f);
+        jb.MotionType = PhysicsBody.ToMotion(kind);
+        jb.AffectedByGravity = false;
+        body.TargetPose(out var p, out var q);
+        if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q))
+        {
+            Refuse("position", owner.Name);
+            p = Vector3.Zero;
+            q = Quaternion.Identity;
+        }
+        jb.Position = p.ToJ();
+        jb.Orientation = q.ToJ();
+        body.LastGoodPosition = p;
+        body.LastGoodRotation = q;
+        body.SyncedVersion = owner.Transform.Version;
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+        return body;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        if (body.Index < 0) return;
+        while (body.Colliders.Count > 0) Detach(body.Colliders[^1]);
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[body.Index] = moved;
+        moved.Index = body.Index;
+        _bodies.RemoveAt(last);
+        body.Index = -1;
+        _jitter.Remove(body.Body);
+        MarkJointsDirty();
+    }
+
+    private void Attach(Collider c, PhysicsBody body)
+    {
+        RelativePose(body, c, out var offset, out var rotation, out var scale);
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+        c.BuiltScale = scale;
+        c.SyncedVersion = c.Transform.Version;
+        c.SyncedParent = c.Transform.Parent;
+        c.Body = body;
+        body.Colliders.Add(c);
+        _shapeBuffer.Clear();
+        c.BuildShapes(offset, rotation, scale, _shapeBuffer);
+        for (int i = 0; i < _shapeBuffer.Count; i++)
+        {
+            var shape = _shapeBuffer[i];
+            c.Shapes.Add(shape);
+            _shapeColliders[shape.ShapeId] = c;
+        }
+        if (c.Shapes.Count > 0) body.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (c.IsTrigger) _triggers.Add(c);
+        body.UpdateMass();
+        body.Wake();
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        if (c.Shapes.Count > 0)
+        {
+            if (body.Body.IsValid) body.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < c.Shapes.Count; i++) _shapeColliders.Remove(c.Shapes[i].ShapeId);
+            c.Shapes.Clear();
+        }
+        if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
+        body.Colliders.Remove(c);
+        c.Body = null;
+        if (body.Body.IsValid) body.UpdateMass();
+    }
+
+    private static void RelativePose(PhysicsBody body, Collider c, out Vector3 offset, out Quaternion rotation, out Vector3 scale)
+    {
+        var t = c.Transform;
+        scale = t.LossyScale;
+        if (c.Object == body.Owner)
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var owner = body.Owner.Transform;
+        var inv = Quaternion.Conjugate(owner.Rotation);
+        offset = Vector3.Transform(t.Position - owner.Position, inv);
+        rotation = Quaternion.Normalize(inv * t.Rotation);
+    }
+
+    internal Collider? ColliderOf(ulong shapeId) => _shapeColliders.TryGetValue(shapeId, out var c) ? c : null;
+
+    // ---- joints ----
+
+    internal void AddJoint(PhysicsJoint joint)
+    {
+        if (_disposed || _joints.Contains(joint)) return;
+        _joints.Add(joint);
+        joint.Dirty = true;
+    }
+
+    internal void RemoveJoint(PhysicsJoint joint)
+    {
+        if (!_joints.Remove(joint)) return;
+        joint.Release(_jitter);
+        RefreshUnjoinedPairs();
+    }
+
+    private void MarkJointsDirty()
+    {
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Dirty = true;
+    }
+
+    private void BuildPendingJoints()
+    {
+        bool changed = false;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.Dirty) continue;
+            j.Dirty = false;
+            j.Release(_jitter);
+            j.Build(_jitter);
+            changed = true;
+        }
+        if (changed) RefreshUnjoinedPairs();
+    }
+
+    private void RefreshUnjoinedPairs()
+    {
+        _unjoinedPairs.Clear();
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.EnableCollision || j.BuiltA == null || j.BuiltB == null) continue;
+            _unjoinedPairs.Add(PairKey(j.BuiltA.Id, j.BuiltB.Id));
+        }
+    }
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Keeps triggers out of the solver and joined limbs from colliding with each other.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _world;
+        public PairFilter(PhysicsWorld world) { _world = world; }
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = ShapeCollider(proxyA);
+            var b = ShapeCollider(proxyB);
+            if (a == null || b == null) return true;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            if (a.Object == b.Object) return false;
+            var set = _world._unjoinedPairs;
+            if (set.Count > 0 && a.Body != null && b.Body != null && set.Contains(PairKey(a.Body.Id, b.Body.Id))) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The collider behind a tree proxy; none for proxies that are not ours.</summary>
+    internal static Collider? ShapeCollider(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        ConvexColliderShape s => s.Collider,
+        TriangleColliderShape t => t.Collider,
+        _ => null,
+    };
+
+    private void Refuse(string what, string name) =>
+        Log.Warning($"Physics: refused a non-finite {what} for '{name}'; it keeps its last valid state.");
+
+    internal void RefuseMove(string name) => Refuse("move", name);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _reports.Clear();
+        _jitter.Dispose();
+        _bodies.Clear();
+        _triggers.Clear();
+        _joints.Clear();
+        _shapeColliders.Clear();
+    }
 }

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Freeroam.Platform;
+
+/// <summary>
+/// Finds which collider pairs touch after each step (contacts from Jitter2, trigger overlaps by
+/// its narrow phase) and turns the changes into enter, stay and exit calls on behaviours.
+/// </summary>
+internal sealed class ContactReports
+{
+    private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct Pair
+    {
+        public Collider A, B;
+        public bool Trigger;
+    }
+
+    private struct Report
+    {
+        public Kind Kind;
+        public Collider Self, Other;
+        public SceneObject? SelfBodyObject;
+        public Vector3 Point, RelativeVelocity;
+    }
+
+    private readonly PhysicsWorld _world;
+    private readonly Dictionary<long, Pair> _live = new();
+    private readonly HashSet<long> _seen = new();
+    private readonly List<long> _ended = new();
+    private readonly List<Report> _reports = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly Collision _collision = new();
+
+    public ContactReports(PhysicsWorld world) { _world = world; }
+
+    /// <summary>Compares this step's touching pairs with the last step's.</summary>
+    public void Gather(World jitter)
+    {
+        _seen.Clear();
+        GatherContacts(jitter);
+        GatherTriggers(jitter);
+        _ended.Clear();
+        foreach (var entry in _live)
+            if (!_seen.Contains(entry.Key)) _ended.Add(entry.Key);
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            var pair = _live[_ended[i]];
+            _live.Remove(_ended[i]);
+            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default);
+        }
+    }
+
+    private void GatherContacts(World jitter)
+    {
+        var active = jitter.RawData.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref ContactData cd = ref active[i];
+            if (!Touching(ref cd, out var relative1)) continue;
+            var a = _world.ColliderOf(cd.Key.Key1);
+            var b = _world.ColliderOf(cd.Key.Key2);
+            if (a?.Body == null || b?.Body == null) continue;
+            long key = Key(a, b);
+            if (!_seen.Add(key) || _live.ContainsKey(key)) continue;
+            _live[key] = new Pair { A = a, B = b };
+            Vector3 point = a.Body.Body.Position.ToV() + relative1;
+            Vector3 relativeVelocity = a.Body.StepVelocity - b.Body.StepVelocity;
+            QueueBoth(Kind.CollisionEnter, a, b, point, relativeVelocity);
+        }
+        // Pairs that went to sleep together still touch.
+        var resting = jitter.RawData.InactiveContacts;
+        for (int i = 0; i < resting.Length; i++)
+        {
+            ref ContactData cd = ref resting[i];
+            var a = _world.ColliderOf(cd.Key.Key1);
+            var b = _world.ColliderOf(cd.Key.Key2);
+            if (a == null || b == null) continue;
+            long key = Key(a, b);
+            if (_live.ContainsKey(key)) _seen.Add(key);
+        }
+    }
+
+    /// <summary>
+    /// A contact touches when the solver pushed on any of its points this step. Bits 0..3 of the
+    /// usage mask mark points still valid, bits 4..7 points used by the last solve.
+    /// </summary>
+    private static bool Touching(ref ContactData cd, out Vector3 relative1)
+    {
+        uint used = cd.UsageMask | (cd.UsageMask >> 4);
+        relative1 = default;
+        if ((used & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse > 0f) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse > 0f) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0f) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0f) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
+        return false;
+    }
+
+    private void GatherTriggers(World jitter)
+    {
+        var triggers = _world.Triggers;
+        var tree = jitter.DynamicTree;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trigger = triggers[t];
+            var tb = trigger.Body;
+            if (tb == null) continue;
+            var shapes = trigger.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, in box);
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    var other = PhysicsWorld.ShapeCollider(_candidates[c]);
+                    if (other?.Body == null || other == trigger || other.Object == trigger.Object || other.Body == tb) continue;
+                    if (tb.Kind == BodyKind.Static && other.Body.Kind == BodyKind.Static) continue;
+                    long key = Key(trigger, other);
+                    if (_seen.Contains(key)) continue;
+                    if (!Overlaps(shape, tb, (RigidBodyShape)_candidates[c], other.Body)) continue;
+                    _seen.Add(key);
+                    if (_live.ContainsKey(key))
+                    {
+                        QueueBoth(Kind.TriggerStay, trigger, other, default, default);
+                    }
+                    else
+                    {
+                        _live[key] = new Pair { A = trigger, B = other, Trigger = true };
+                        QueueBoth(Kind.TriggerEnter, trigger, other, default, default);
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, PhysicsBody ba, RigidBodyShape b, PhysicsBody bb)
+    {
+        var ab = a.WorldBoundingBox;
+        var bbox = b.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in ab, in bbox)) return false;
+        JQuaternion qa = ba.Body.Orientation, qb = bb.Body.Orientation;
+        JVector pa = ba.Body.Position, pb = bb.Body.Position;
+        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+    }
+
+    /// <summary>A collider leaves the world: the pairs it was in end now.</summary>
+    public void ColliderLeft(Collider c)
+    {
+        _ended.Clear();
+        foreach (var entry in _live)
+            if (entry.Value.A == c || entry.Value.B == c) _ended.Add(entry.Key);
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            var pair = _live[_ended[i]];
+            _live.Remove(_ended[i]);
+            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default);
+        }
+    }
+
+    private void QueueBoth(Kind kind, Collider a, Collider b, Vector3 point, Vector3 relativeVelocity)
+    {
+        _reports.Add(new Report { Kind = kind, Self = a, Other = b, SelfBodyObject = a.Body?.RigidBody?.Object, Point = point, RelativeVelocity = relativeVelocity });
+        _reports.Add(new Report { Kind = kind, Self = b, Other = a, SelfBodyObject = b.Body?.RigidBody?.Object, Point = point, RelativeVelocity = -relativeVelocity });
+    }
+
+    public void Dispatch()
+    {
+        // Callbacks may disable colliders, which queues more reports; those go out in this pass too.
+        for (int i = 0; i < _reports.Count; i++)
+        {
+            var r = _reports[i];
+            DeliverTo(r.Self.Object, in r);
+            if (r.SelfBodyObject != null && r.SelfBodyObject != r.Self.Object) DeliverTo(r.SelfBodyObject, in r);
+        }
+        _reports.Clear();
+    }
+
+    private void DeliverTo(SceneObject obj, in Report r)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.Created || b.IsDestroyed || !b.Enabled) continue;
+            switch (r.Kind)
+            {
+                case Kind.TriggerEnter: b.TriggerEntered(r.Other); break;
+                case Kind.TriggerStay: b.TriggerStay(r.Other); break;
+                case Kind.TriggerExit: b.TriggerExited(r.Other); break;
+                case Kind.CollisionEnter:
+                case Kind.CollisionExit:
+                    _collision.Collider = r.Other;
+                    _collision.ContactPoint = r.Point;
+                    _collision.RelativeVelocity = r.RelativeVelocity;
+                    if (r.Kind == Kind.CollisionEnter) b.CollisionEntered(_collision);
+                    else b.CollisionExited(_collision);
+                    break;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        _live.Clear();
+        _seen.Clear();
+        _reports.Clear();
+    }
+
+    private static long Key(Collider a, Collider b) => PhysicsWorld.PairKey(a.Id, b.Id);
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Freeroam.Platform;
+
+// Ray, line, sphere and overlap queries. A cast that starts inside a collider does not hit that
+// collider: it finds what lies beyond, as a probe from inside a trigger volume should.
+public sealed partial class PhysicsWorld
+{
+    private int _queryMask;
+    private bool _queryTriggers;
+    private Collider? _queryIgnore;
+    private List<RaycastHit>? _allHits;
+    private Vector3 _allOrigin, _allDirection;
+    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private DynamicTree.RayCastFilterPost _rayPostAll = null!;
+    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPost _sweepPost = null!;
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+
+    private void InitQueries()
+    {
+        _rayPre = AcceptsProxy;
+        _rayPost = r => r.Lambda > 0f;
+        _rayPostAll = CollectHit;
+        _sweepPre = AcceptsProxy;
+        _sweepPost = r => r.Lambda > 0f;
+    }
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
+    /// on the layers of <paramref name="layerMask"/>; trigger volumes count unless <paramref name="hitTriggers"/> is false.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.All, bool hitTriggers = true)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
+        BeginQuery(layerMask, hitTriggers, null);
+        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), _rayPre, _rayPost,
+                out var proxy, out var normal, out float lambda))
+            return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, ShapeCollider(proxy)!);
+        return true;
+    }
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>, without the hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.All, bool hitTriggers = true) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>
+    /// Every collider the ray meets, nearest first, written into <paramref name="results"/> (cleared first;
+    /// give it room and it never allocates). A mesh hit on several triangles is listed once per triangle.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.All, bool hitTriggers = true)
+    {
+        results.Clear();
+        if (!PrepareRay(origin, direction, maxDistance, out var dir)) return 0;
+        BeginQuery(layerMask, hitTriggers, null);
+        _allHits = results;
+        _allOrigin = origin;
+        _allDirection = dir;
+        _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), Limit(maxDistance), _rayPre, _rayPostAll, out _, out _, out _);
+        _allHits = null;
+        // Insertion sort: lists are short and this keeps the call free of allocation.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Distance > h.Distance) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = h;
+        }
+        return results.Count;
+    }
+
+    /// <summary>Whether anything lies on the line from <paramref name="start"/> to <paramref name="end"/>; the hit is the one nearest the start.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Layers.All, bool hitTriggers = true)
+    {
+        Vector3 d = end - start;
+        float length = d.Length();
+        hit = default;
+        if (length <= 0f || !float.IsFinite(length)) return false;
+        return Raycast(start, d, out hit, length, layerMask, hitTriggers);
+    }
+
+    /// <summary>As <see cref="Linecast(Vector3, Vector3, out RaycastHit, int, bool)"/>, without the hit.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.All, bool hitTriggers = true) =>
+        Linecast(start, end, out _, layerMask, hitTriggers);
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> metres; the hit point lies on the collider met.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.All, bool hitTriggers = true)
+    {
+        hit = default;
+        if (!float.IsFinite(radius) || radius <= 0f) return false;
+        if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
+        BeginQuery(layerMask, hitTriggers, null);
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        if (!_jitter.DynamicTree.SweepCastSphere(radius, in o, in d, Limit(maxDistance), _sweepPre, _sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        hit = new RaycastHit(pointB.ToV(), -normal.ToV(), lambda, ShapeCollider(proxy)!);
+        return true;
+    }
+
+    /// <summary>
+    /// The colliders that overlap a sphere, written into <paramref name="results"/> (cleared first), each once.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = Layers.All, bool hitTriggers = true)
+    {
+        results.Clear();
+        if (!GameMath.IsFinite(centre) || !float.IsFinite(radius) || radius < 0f) { Refuse("query", "OverlapSphere"); return 0; }
+        BeginQuery(layerMask, hitTriggers, null);
+        var box = new JBoundingBox((centre - new Vector3(radius)).ToJ(), (centre + new Vector3(radius)).ToJ());
+        _overlapCandidates.Clear();
+        _jitter.DynamicTree.Query(_overlapCandidates, in box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+        var identity = JQuaternion.Identity;
+        var position = centre.ToJ();
+        for (int i = 0; i < _overlapCandidates.Count; i++)
+        {
+            var proxy = _overlapCandidates[i];
+            if (!AcceptsProxy(proxy)) continue;
+            var c = ShapeCollider(proxy)!;
+            if (results.Contains(c)) continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            JQuaternion q = body.Orientation;
+            JVector p = body.Position;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in position, in p)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        if (!GameMath.IsFinite(origin) || !GameMath.IsFinite(direction) || float.IsNaN(maxDistance))
+        {
+            Refuse("query", "ray cast");
+            return false;
+        }
+        float length = direction.Length();
+        if (length < 1e-9f || maxDistance <= 0f) return false;
+        dir = direction / length;
+        return true;
+    }
+
+    private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+
+    private void BeginQuery(int mask, bool triggers, Collider? ignore)
+    {
+        _queryMask = mask;
+        _queryTriggers = triggers;
+        _queryIgnore = ignore;
+    }
+
+    private bool AcceptsProxy(IDynamicTreeProxy proxy)
+    {
+        var c = ShapeCollider(proxy);
+        return c != null && c != _queryIgnore && (_queryTriggers || !c.IsTrigger) && (_queryMask & (1 << (c.Object.Layer & 31))) != 0;
+    }
+
+    private bool CollectHit(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda > 0f)
+            _allHits!.Add(new RaycastHit(_allOrigin + _allDirection * r.Lambda, r.Normal.ToV(), r.Lambda, ShapeCollider(r.Entity)!));
+        // Refuse every hit so the tree keeps looking for more.
+        return false;
+    }
+
+    // ---- the character mover's view of the world ----
+
+    /// <summary>A ray that skips triggers and <paramref name="ignore"/>.</summary>
+    internal bool RaycastIgnoring(Vector3 origin, Vector3 direction, float distance, int mask, Collider ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, distance, out var dir)) return false;
+        BeginQuery(mask, false, ignore);
+        if (!_jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), distance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+            return false;
+        hit = new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, ShapeCollider(proxy)!);
+        return true;
+    }
+
+    /// <summary>Sweeps an upright capsule, ignoring triggers and <paramref name="ignore"/>.</summary>
+    internal bool SweepCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, int mask,
+        Collider? ignore, out MoverHit hit)
+    {
+        hit = default;
+        BeginQuery(mask, false, ignore);
+        var q = JQuaternion.Identity;
+        var p = centre.ToJ();
+        var d = direction.ToJ();
+        // Initial overlaps come back too (lambda 0): the mover resolves them itself.
+        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, _sweepPre, null,
+                out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        var c = ShapeCollider(proxy)!;
+        Vector3 n = -normal.ToV();
+        if (lambda <= 0f || n.LengthSquared() < 0.5f)
+        {
+            if (!Penetration(centre, radius, halfSegment, mask, ignore, out var push, out _)) return false;
+            n = Vector3.Normalize(push);
+            lambda = 0f;
+        }
+        hit = new MoverHit(lambda, n, pointB.ToV(), c);
+        return true;
+    }
+
+    /// <summary>How far and which way an upright capsule must move to leave what it overlaps most.</summary>
+    internal bool Penetration(Vector3 centre, float radius, float halfSegment, int mask, Collider? ignore, out Vector3 push, out Collider? other)
+    {
+        push = default;
+        other = null;
+        BeginQuery(mask, false, ignore);
+        var ext = new Vector3(radius, radius + halfSegment, radius);
+        var box = new JBoundingBox((centre - ext).ToJ(), (centre + ext).ToJ());
+        _overlapCandidates.Clear();
+        _jitter.DynamicTree.Query(_overlapCandidates, in box);
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfSegment);
+        var identity = JQuaternion.Identity;
+        var position = centre.ToJ();
+        float deepest = 0f;
+        for (int i = 0; i < _overlapCandidates.Count; i++)
+        {
+            var proxy = _overlapCandidates[i];
+            if (!AcceptsProxy(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            JQuaternion q = body.Orientation;
+            JVector p = body.Position;
+            if (!NarrowPhase.MprEpa(in capsule, in shape, in identity, in q, in position, in p,
+                    out _, out _, out var normal, out float depth))
+                continue;
+            if (depth <= deepest) continue;
+            deepest = depth;
+            // The normal points from the capsule into the other shape; the capsule leaves the other way.
+            push = -normal.ToV() * depth;
+            other = ShapeCollider(proxy);
+        }
+        return deepest > 0f;
+    }
+}

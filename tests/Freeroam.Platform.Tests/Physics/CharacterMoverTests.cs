@@ -1,0 +1,318 @@
+using System.Numerics;
+using Freeroam.Platform;
+using static Freeroam.Platform.Tests.Physics.PhysicsKit;
+
+namespace Freeroam.Platform.Tests.Physics;
+
+/// <summary>A test world of solid half-spaces: each plane's normal points out of the solid.</summary>
+internal sealed class PlaneWorld : IMoverWorld
+{
+    private readonly List<(Vector3 n, float d)> _planes = new();
+
+    public PlaneWorld Add(Vector3 normal, Vector3 pointOnPlane)
+    {
+        var n = Vector3.Normalize(normal);
+        _planes.Add((n, Vector3.Dot(n, pointOnPlane)));
+        return this;
+    }
+
+    private static float Gap(Vector3 n, float d, Vector3 centre, float radius, float half) =>
+        Vector3.Dot(n, centre) - d - radius - half * MathF.Abs(n.Y);
+
+    public bool SweepCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, out MoverHit hit)
+    {
+        hit = default;
+        float best = float.MaxValue;
+        foreach (var (n, d) in _planes)
+        {
+            float approach = -Vector3.Dot(n, direction);
+            if (approach <= 1e-7f) continue;
+            float t = MathF.Max(0f, Gap(n, d, centre, radius, halfSegment)) / approach;
+            if (t > distance || t >= best) continue;
+            best = t;
+            hit = new MoverHit(t, n, centre + direction * t - n * radius, null);
+        }
+        return best < float.MaxValue;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float distance, out MoverHit hit)
+    {
+        hit = default;
+        float best = float.MaxValue;
+        foreach (var (n, d) in _planes)
+        {
+            float approach = -Vector3.Dot(n, direction);
+            float height = Vector3.Dot(n, origin) - d;
+            if (approach <= 1e-7f || height < 0f) continue;
+            float t = height / approach;
+            if (t > distance || t >= best) continue;
+            best = t;
+            hit = new MoverHit(t, n, origin + direction * t, null);
+        }
+        return best < float.MaxValue;
+    }
+
+    public bool Penetration(Vector3 centre, float radius, float halfSegment, out Vector3 push)
+    {
+        push = default;
+        float deepest = 0f;
+        foreach (var (n, d) in _planes)
+        {
+            float gap = Gap(n, d, centre, radius, halfSegment);
+            if (-gap > deepest) { deepest = -gap; push = n * deepest; }
+        }
+        return deepest > 0f;
+    }
+}
+
+/// <summary>Walks its mover at a set velocity with a fall speed that grows every frame, as the hero does.</summary>
+internal sealed class MoverDriver : Behaviour
+{
+    public Vector3 Walk;
+    public float Gravity = 9.81f;
+    public Vector3 Fall;
+    public bool Grounded;
+
+    protected internal override void FrameStep()
+    {
+        var mover = GetComponent<CharacterMover>()!;
+        float dt = Time.DeltaTime;
+        Fall.Y -= Gravity * dt;
+        mover.Move((Walk + Fall) * dt);
+        Grounded = mover.IsGrounded;
+    }
+}
+
+public class CharacterMoverTests
+{
+    private static (HeadlessHost host, CharacterMover mover) WithMover(Action<Scene> level, Vector3 start, IMoverWorld? world = null)
+    {
+        CharacterMover mover = null!;
+        var host = HeadlessHost.For(scene =>
+        {
+            level(scene);
+            var hero = scene.CreateObject("hero");
+            hero.Transform.Position = start;
+            mover = hero.AddComponent<CharacterMover>();
+            mover.Radius = 0.4f;
+            mover.Height = 1.8f;
+            mover.Center = new Vector3(0, 0.9f, 0);
+            if (world != null) mover.World = world;
+        });
+        return (host, mover);
+    }
+
+    // ---- against a tiny world of planes ----
+
+    [Fact]
+    public void Lands_on_the_ground_keeping_its_skin_and_reports_ground()
+    {
+        var planes = new PlaneWorld().Add(Vector3.UnitY, Vector3.Zero);
+        var (host, mover) = WithMover(_ => { }, new Vector3(0, 3, 0), planes);
+        using (host)
+        {
+            Assert.Equal(MoveContacts.None, mover.Move(new Vector3(0, -1, 0)));
+            Assert.False(mover.IsGrounded);
+            var contacts = mover.Move(new Vector3(0, -10, 0));
+            Assert.Equal(MoveContacts.Below, contacts);
+            Assert.True(mover.IsGrounded);
+            Assert.Equal(mover.SkinWidth, mover.Transform.Position.Y, 4);
+        }
+    }
+
+    [Fact]
+    public void Slides_along_a_wall_instead_of_stopping()
+    {
+        var planes = new PlaneWorld().Add(Vector3.UnitY, Vector3.Zero).Add(-Vector3.UnitX, new Vector3(1, 0, 0));
+        var (host, mover) = WithMover(_ => { }, new Vector3(0, 0.02f, 0), planes);
+        using (host)
+        {
+            var contacts = mover.Move(new Vector3(3, 0, 3));
+            Assert.True((contacts & MoveContacts.Sides) != 0);
+            AssertNear(new Vector3(1 - 0.4f - mover.SkinWidth, 0.02f, 3), mover.Transform.Position, 2e-3f);
+        }
+    }
+
+    [Fact]
+    public void Does_not_walk_up_a_slope_steeper_than_its_limit()
+    {
+        // A 60° slope rising to +Z from z = 1.
+        var slope = new Vector3(0, MathF.Cos(MathF.PI / 3), -MathF.Sin(MathF.PI / 3));
+        var planes = new PlaneWorld().Add(Vector3.UnitY, Vector3.Zero).Add(slope, new Vector3(0, 0, 1));
+        var (host, mover) = WithMover(_ => { }, new Vector3(0, 0.02f, 0), planes);
+        using (host)
+        {
+            for (int i = 0; i < 50; i++) mover.Move(new Vector3(0, -0.1f, 0.1f));
+            Assert.True(mover.Transform.Position.Y < 0.1f, $"climbed to {mover.Transform.Position}");
+        }
+    }
+
+    [Fact]
+    public void Is_pushed_out_of_what_it_starts_inside()
+    {
+        var planes = new PlaneWorld().Add(Vector3.UnitY, Vector3.Zero);
+        var (host, mover) = WithMover(_ => { }, new Vector3(0, -0.3f, 0), planes);
+        using (host)
+        {
+            mover.Move(new Vector3(0, -0.01f, 0));
+            Assert.True(mover.Transform.Position.Y >= 0f);
+            Assert.True(mover.IsGrounded);
+        }
+    }
+
+    // ---- on the real physics ----
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void Climbs_a_step_no_taller_than_its_step_offset(float stepHeight, bool climbs)
+    {
+        var (host, mover) = WithMover(scene =>
+        {
+            Ground(scene);
+            Box(scene, "step", new Vector3(0, stepHeight / 2, 4), new Vector3(4, stepHeight, 4));
+        }, new Vector3(0, 0.05f, 0));
+        using (host)
+        {
+            var driver = mover.Object.AddComponent<MoverDriver>();
+            driver.Walk = new Vector3(0, 0, 2);
+            host.Advance(2.5f);
+            var p = mover.Transform.Position;
+            if (climbs)
+            {
+                Assert.True(p.Z > 3f, $"stopped at {p}");
+                Assert.InRange(p.Y, stepHeight, stepHeight + 0.05f);
+                Assert.True(mover.IsGrounded);
+            }
+            else
+            {
+                Assert.True(p.Z < 2f - 0.4f + 0.01f, $"went to {p}");
+                Assert.InRange(p.Y, 0f, 0.05f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Walks_into_a_real_wall_and_slides_along_it()
+    {
+        var (host, mover) = WithMover(scene =>
+        {
+            Ground(scene);
+            Box(scene, "wall", new Vector3(2, 1, 0), new Vector3(0.5f, 2, 20));
+        }, new Vector3(0, 0.05f, 0));
+        using (host)
+        {
+            var driver = mover.Object.AddComponent<MoverDriver>();
+            driver.Walk = new Vector3(2, 0, 2);
+            host.Advance(2f);
+            var p = mover.Transform.Position;
+            Assert.Equal(2f - 0.25f - 0.4f - mover.SkinWidth, p.X, 2);
+            Assert.True(p.Z > 3.5f, $"stuck at {p}");
+            Assert.True(mover.IsGrounded);
+        }
+    }
+
+    [Fact]
+    public void Falling_at_300_metres_a_second_lands_on_a_height_field_in_one_step()
+    {
+        HeightFieldCollider terrain = null!;
+        var (host, mover) = WithMover(scene =>
+        {
+            var t = scene.CreateObject("Terrain");
+            t.Transform.Position = new Vector3(-20, 0, -20);
+            terrain = t.AddComponent<HeightFieldCollider>();
+            var h = new float[41, 41];
+            for (int r = 0; r < 41; r++)
+                for (int c = 0; c < 41; c++)
+                    h[r, c] = 0.5f + 0.25f * MathF.Sin(r * 0.7f) * MathF.Cos(c * 0.5f);
+            terrain.SetHeights(h, new Vector3(40, 8, 40));
+        }, new Vector3(1.3f, 7.5f, 0.7f)); // terrain here lies between 2 and 6 m: a 6 m drop reaches it
+        using (host)
+        {
+            Assert.True(host.Scene.Physics.Raycast(new Vector3(1.3f, 7.4f, 0.7f), -Vector3.UnitY, out var below, 100f));
+            Assert.Equal("Terrain", below.Object.Name);
+            var contacts = mover.Move(new Vector3(0, -300f * 0.02f, 0));
+            Assert.True((contacts & MoveContacts.Below) != 0);
+            float feet = mover.Transform.Position.Y;
+            Assert.InRange(feet, below.Point.Y - 0.05f, below.Point.Y + 0.4f);
+            // Keeps landing, never sinking, under a fall speed that keeps growing.
+            for (int i = 1; i < 20; i++)
+            {
+                mover.Move(new Vector3(0.05f, -300f * 0.02f * i, 0));
+                Assert.True(mover.IsGrounded);
+                Assert.True(mover.Transform.Position.Y > below.Point.Y - 0.3f, $"sank to {mover.Transform.Position}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Disabled_it_ignores_moves_is_out_of_the_world_and_can_be_placed_freely()
+    {
+        var (host, mover) = WithMover(scene => Ground(scene), new Vector3(0, 0.05f, 0));
+        using (host)
+        {
+            host.Step(2, 0.02f);
+            Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+            Assert.Equal("hero", hit.Object.Name);
+
+            mover.Enabled = false;
+            Assert.Equal(MoveContacts.None, mover.Move(new Vector3(5, 0, 0)));
+            Assert.Equal(0f, mover.Transform.Position.X);
+            Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
+            Assert.Equal("ground", hit.Object.Name);
+            mover.Transform.Position = new Vector3(0, -3, 0); // into the ground: nothing stops it
+            host.Step(2, 0.02f);
+            Assert.Equal(-3f, mover.Transform.Position.Y);
+
+            mover.Transform.Position = new Vector3(0, 0.05f, 0);
+            mover.Enabled = true;
+            mover.Move(new Vector3(1, -0.1f, 0));
+            Assert.Equal(1f, mover.Transform.Position.X, 3);
+            Assert.True(mover.IsGrounded);
+        }
+    }
+
+    [Fact]
+    public void A_non_finite_move_is_refused_with_one_log_line()
+    {
+        var (host, mover) = WithMover(scene => Ground(scene), new Vector3(0, 0.05f, 0));
+        using (host)
+        {
+            int before = host.Log.Lines.Count;
+            Assert.Equal(MoveContacts.None, mover.Move(new Vector3(float.NaN, 0, 0)));
+            Assert.Single(host.Log.Lines.Skip(before));
+            Assert.Equal(new Vector3(0, 0.05f, 0), mover.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void The_same_walk_gives_the_same_end_at_30_60_and_144_fps()
+    {
+        var ends = new List<(Vector3 p, bool grounded)>();
+        foreach (float fps in new[] { 30f, 60f, 144f })
+        {
+            var (host, mover) = WithMover(scene =>
+            {
+                Ground(scene);
+                Box(scene, "wall", new Vector3(3, 1, 0), new Vector3(0.5f, 2, 30)).Transform.Rotation = Rotation.Euler(0, 20, 0);
+                Box(scene, "step", new Vector3(0, 0.1f, 6), new Vector3(10, 0.2f, 3));
+            }, new Vector3(0, 1.5f, 0));
+            using (host)
+            {
+                var driver = mover.Object.AddComponent<MoverDriver>();
+                driver.Walk = new Vector3(2, 0, 3);
+                host.Advance(3f, 1f / fps);
+                driver.Walk = Vector3.Zero;
+                host.Advance(1f, 1f / fps);
+                ends.Add((mover.Transform.Position, driver.Grounded));
+            }
+        }
+        Assert.All(ends, e => Assert.True(e.grounded, $"not grounded at {e.p}"));
+        AssertNear(ends[1].p, ends[0].p, 0.05f);
+        AssertNear(ends[1].p, ends[2].p, 0.05f);
+        // Slid along the slanted wall: its face 0.25 m from its centre line, plus radius and skin.
+        var wallNormal = new Vector3(MathF.Cos(20f * MathF.PI / 180f), 0, -MathF.Sin(20f * MathF.PI / 180f));
+        Assert.Equal(-(0.25f + 0.4f + 0.02f), Vector3.Dot(ends[1].p - new Vector3(3, 0, 0), wallNormal), 1);
+        Assert.True(ends[1].p.Z > 6f, $"stuck at {ends[1].p}");
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Freeroam.Platform;
+using static Freeroam.Platform.Tests.Physics.PhysicsKit;
+
+namespace Freeroam.Platform.Tests.Physics;
+
+public class TriggerTests
+{
+    // A trigger volume 2 m wide at the origin and a kinematic box that walks through it along X.
+    private sealed class Walker : Behaviour
+    {
+        public float Speed = 5f;
+        protected internal override void PhysicsStep() => Transform.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
+    }
+
+    private static HeadlessHost Corridor(out ContactLog volumeLog, out ContactLog walkerLog, out Walker walker, bool mover = false)
+    {
+        ContactLog vl = null!, wl = null!;
+        Walker w = null!;
+        var host = HeadlessHost.For(scene =>
+        {
+            var volume = Box(scene, "wall", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            vl = volume.Object.AddComponent<ContactLog>();
+            var o = scene.CreateObject("hero");
+            o.Transform.Position = new Vector3(-3, 0, 0);
+            if (mover)
+            {
+                var m = o.AddComponent<CharacterMover>();
+                m.Center = Vector3.Zero;
+                m.Height = 1f;
+                m.Radius = 0.25f;
+            }
+            else
+            {
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+                o.AddComponent<RigidBody>().IsKinematic = true;
+            }
+            wl = o.AddComponent<ContactLog>();
+            w = o.AddComponent<Walker>();
+        });
+        volumeLog = vl;
+        walkerLog = wl;
+        walker = w;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_once_stay_each_step_exit_on_leaving_both_sides_told(bool mover)
+    {
+        using var host = Corridor(out var volume, out var hero, out _, mover);
+        host.Advance(2f, 0.02f); // 10 m at 5 m/s: well through the volume
+        foreach (var (log, other) in new[] { (volume, "hero"), (hero, "wall") })
+        {
+            Assert.Equal(1, log.Count("enter " + other));
+            Assert.Equal(1, log.Count("exit " + other));
+            int enter = log.Calls.IndexOf("enter " + other), exit = log.Calls.IndexOf("exit " + other);
+            Assert.True(enter < exit);
+            // Inside for about (2 m + the walker's width) ÷ 5 m/s ≈ 0.5 s ≈ 25 steps, all of them stays.
+            Assert.InRange(log.Count("stay " + other), 20, 30);
+            Assert.All(log.Calls.Skip(enter + 1).Take(exit - enter - 1), c => Assert.Equal("stay " + other, c));
+        }
+    }
+
+    [Fact]
+    public void Disabling_the_trigger_sends_the_exits_and_enabling_it_enters_again()
+    {
+        using var host = Corridor(out var volume, out var hero, out var walker);
+        host.Advance(0.6f, 0.02f);
+        walker.Speed = 0f;
+        Assert.Equal(1, hero.Count("enter wall"));
+        volume.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(2, 0.02f);
+        Assert.Equal(1, hero.Count("exit wall"));
+        Assert.Equal(1, volume.Count("exit hero"));
+        int stays = hero.Count("stay wall");
+        host.Step(3, 0.02f);
+        Assert.Equal(stays, hero.Count("stay wall"));
+
+        volume.GetComponent<BoxCollider>()!.Enabled = true;
+        host.Step(2, 0.02f);
+        Assert.Equal(2, hero.Count("enter wall"));
+    }
+
+    [Fact]
+    public void Destroying_the_walker_tells_the_trigger_it_left()
+    {
+        using var host = Corridor(out var volume, out var hero, out var walker);
+        host.Advance(0.6f, 0.02f);
+        Assert.Equal(1, volume.Count("enter hero"));
+        host.Scene.Destroy(hero.Object);
+        host.Step(2, 0.02f);
+        Assert.Equal(1, volume.Count("exit hero"));
+        Assert.Equal(0, hero.Count("exit wall")); // its behaviours went with it
+    }
+
+    [Fact]
+    public void Deactivating_the_walker_tells_both_sides()
+    {
+        using var host = Corridor(out var volume, out var hero, out var walker);
+        host.Advance(0.6f, 0.02f);
+        hero.Object.SetActive(false);
+        host.Step(1, 0.02f);
+        Assert.Equal(1, volume.Count("exit hero"));
+        Assert.Equal(1, hero.Count("exit wall"));
+    }
+
+    [Fact]
+    public void A_static_trigger_ignores_static_colliders_and_blocks_nothing()
+    {
+        ContactLog log = null!;
+        RigidBody ball = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            Ground(scene);
+            log = Box(scene, "volume", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true).Object.AddComponent<ContactLog>();
+            Box(scene, "crate", new Vector3(1, 1, 1), Vector3.One);
+            ball = Ball(scene, "ball", new Vector3(0, 5, 0), 0.25f).GetComponent<RigidBody>()!;
+        });
+        host.Advance(2f, 0.02f);
+        Assert.Equal(0, log.Count("enter crate"));
+        Assert.Equal(0, log.Count("enter ground"));
+        Assert.Equal(1, log.Count("enter ball"));
+        Assert.Equal(0.25f, ball.Transform.Position.Y, 1); // fell through the volume onto the ground
+    }
+}
+
+public class CollisionTests
+{
+    [Fact]
+    public void Collision_enter_reaches_both_objects_with_point_and_relative_velocity_then_exit()
+    {
+        ContactLog groundLog = null!, ballLog = null!;
+        RigidBody rb = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            groundLog = Ground(scene).Object.AddComponent<ContactLog>();
+            var ball = Ball(scene, "ball", new Vector3(2, 2, 3), 0.5f);
+            ballLog = ball.Object.AddComponent<ContactLog>();
+            rb = ball.GetComponent<RigidBody>()!;
+        });
+        host.Advance(1.5f, 0.02f);
+        Assert.Equal(1, ballLog.Count("hit ground"));
+        Assert.Equal(1, groundLog.Count("hit ball"));
+        AssertNear(new Vector3(2, 0, 3), ballLog.LastPoint, 0.1f);
+        // Fell 1.5 m: about 5.4 m/s downward when it met the ground.
+        Assert.InRange(ballLog.LastRelativeVelocity.Y, -6.5f, -4.5f);
+        Assert.InRange(groundLog.LastRelativeVelocity.Y, 4.5f, 6.5f);
+
+        rb.Velocity = new Vector3(0, 8, 0);
+        host.Advance(0.3f, 0.02f);
+        Assert.Equal(1, ballLog.Count("left ground"));
+        Assert.Equal(1, groundLog.Count("left ball"));
+    }
+
+    [Fact]
+    public void Behaviours_on_the_rigid_body_object_hear_about_a_childs_collider()
+    {
+        ContactLog bodyLog = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            Ground(scene);
+            var body = scene.CreateObject("body");
+            body.Transform.Position = new Vector3(0, 2, 0);
+            body.AddComponent<RigidBody>();
+            bodyLog = body.AddComponent<ContactLog>();
+            var wheel = scene.CreateObject("wheel", body.Transform);
+            wheel.AddComponent<SphereCollider>().Radius = 0.3f;
+        });
+        host.Advance(1.5f, 0.02f);
+        Assert.Equal(1, bodyLog.Count("hit ground"));
+    }
+
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(100f)]
+    public void A_fast_small_body_does_not_pass_through_a_thin_wall(float speed)
+    {
+        ContactLog log = null!;
+        RigidBody rb = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            Box(scene, "wall", new Vector3(0, 0, 10), new Vector3(4, 4, 0.2f));
+            var bullet = Ball(scene, "bullet", Vector3.Zero, 0.05f, 0.05f);
+            log = bullet.Object.AddComponent<ContactLog>();
+            rb = bullet.GetComponent<RigidBody>()!;
+            rb.UseGravity = false;
+            rb.ContinuousCollision = true;
+            rb.Velocity = new Vector3(0, 0, speed);
+        });
+        host.Advance(0.5f, 0.02f);
+        Assert.Equal(1, log.Count("hit wall"));
+        Assert.True(rb.Position.Z < 9.9f, $"bullet at {rb.Position}");
+    }
+}

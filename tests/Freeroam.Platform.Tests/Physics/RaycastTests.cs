@@ -1,0 +1,135 @@
+using System.Numerics;
+using Freeroam.Platform;
+using static Freeroam.Platform.Tests.Physics.PhysicsKit;
+
+namespace Freeroam.Platform.Tests.Physics;
+
+public class RaycastTests
+{
+    // A row of boxes along +Z: "near" at z 5 (layer 0), "trigger" at z 8 (layer 0, trigger), "far" at z 12 (layer 3).
+    private static HeadlessHost Row() => HeadlessHost.For(scene =>
+    {
+        Box(scene, "near", new Vector3(0, 0, 5), Vector3.One);
+        Box(scene, "trigger", new Vector3(0, 0, 8), Vector3.One, trigger: true);
+        Box(scene, "far", new Vector3(0, 0, 12), Vector3.One, layer: 3);
+    });
+
+    [Theory]
+    [InlineData(0f, Layers.All, true, "near", 4.5f)]            // nearest of several
+    [InlineData(0f, ~1, true, "far", 11.5f)]                    // layer 0 masked out: near and trigger skipped
+    [InlineData(6f, Layers.All, true, "trigger", 1.5f)]         // triggers are hit by default
+    [InlineData(6f, Layers.All, false, "far", 5.5f)]            // ... and skipped on request
+    [InlineData(5f, Layers.All, true, "trigger", 2.5f)]         // origin inside "near": it is not hit, what lies beyond is
+    [InlineData(13f, Layers.All, true, null, 0f)]               // past everything
+    public void Ray_along_the_row(float startZ, int mask, bool hitTriggers, string? expected, float distance)
+    {
+        using var host = Row();
+        bool hit = host.Scene.Physics.Raycast(new Vector3(0, 0, startZ), Vector3.UnitZ, out var h, 100f, mask, hitTriggers);
+        Assert.Equal(expected != null, hit);
+        if (expected == null) return;
+        Assert.Equal(expected, h.Object.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        AssertNear(new Vector3(0, 0, startZ + distance), h.Point, 1e-3f);
+        AssertNear(-Vector3.UnitZ, h.Normal, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(4.4f, false)]
+    [InlineData(4.6f, true)]
+    public void Max_distance_is_respected(float maxDistance, bool expectHit)
+    {
+        using var host = Row();
+        Assert.Equal(expectHit, host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance));
+    }
+
+    [Fact]
+    public void Nothing_in_range_and_a_zero_direction_hit_nothing()
+    {
+        using var host = Row();
+        Assert.False(host.Scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 100f));
+        Assert.False(host.Scene.Physics.Raycast(Vector3.Zero, Vector3.Zero, 100f));
+    }
+
+    [Fact]
+    public void RaycastAll_lists_every_hit_nearest_first_into_the_callers_list()
+    {
+        using var host = Row();
+        var hits = new List<RaycastHit>(8);
+        int n = host.Scene.Physics.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, hits, 100f);
+        Assert.Equal(3, n);
+        Assert.Equal(new[] { "near", "trigger", "far" }, hits.Select(h => h.Object.Name));
+        Assert.True(hits[0].Distance < hits[1].Distance && hits[1].Distance < hits[2].Distance);
+
+        n = host.Scene.Physics.RaycastAll(new Vector3(0, 0, -1), Vector3.UnitZ, hits, 100f, hitTriggers: false);
+        Assert.Equal(new[] { "near", "far" }, hits.Select(h => h.Object.Name));
+    }
+
+    [Fact]
+    public void Linecast_stops_at_its_end_point()
+    {
+        using var host = Row();
+        var physics = host.Scene.Physics;
+        Assert.False(physics.Linecast(Vector3.Zero, new Vector3(0, 0, 4.4f)));
+        Assert.True(physics.Linecast(Vector3.Zero, new Vector3(0, 0, 4.6f), out var hit));
+        Assert.Equal("near", hit.Object.Name);
+    }
+
+    [Fact]
+    public void Hit_names_the_rigid_body_object_of_a_compound_child()
+    {
+        using var host = HeadlessHost.For(scene =>
+        {
+            var car = scene.CreateObject("car");
+            car.Transform.Position = new Vector3(0, 0, 10);
+            var rb = car.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            var door = scene.CreateObject("door", car.Transform);
+            door.Transform.LocalPosition = new Vector3(0, 0, -1);
+            door.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.2f);
+        });
+        Assert.True(host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("door", hit.Object.Name);
+        Assert.Equal("car", hit.RigidBodyObject!.Name);
+        Assert.Equal(8.9f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Rotated_and_scaled_colliders_are_hit_where_they_are_drawn()
+    {
+        using var host = HeadlessHost.For(scene =>
+        {
+            var wall = Box(scene, "wall", new Vector3(0, 0, 10), new Vector3(1, 1, 1));
+            // 4 m wide along its own X; turned 90° about Y it spans Z 8..12.
+            wall.Transform.LocalScale = new Vector3(4, 1, 1);
+            wall.Transform.Rotation = Rotation.Euler(0, 90, 0);
+        });
+        Assert.True(host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal(8f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_each_collider_once_within_the_mask()
+    {
+        using var host = Row();
+        var found = new List<Collider>();
+        Assert.Equal(2, host.Scene.Physics.OverlapSphere(new Vector3(0, 0, 6.5f), 1.2f, found));
+        Assert.Equal(new[] { "near", "trigger" }, found.Select(c => c.Name).OrderBy(n => n));
+        Assert.Equal(1, host.Scene.Physics.OverlapSphere(new Vector3(0, 0, 6.5f), 1.2f, found, hitTriggers: false));
+        Assert.Equal(0, host.Scene.Physics.OverlapSphere(new Vector3(0, 0, 12), 1f, found, layerMask: Layers.AllBut(3)));
+    }
+
+    [Fact]
+    public void Disabled_and_inactive_colliders_are_out_of_the_world()
+    {
+        using var host = Row();
+        var near = host.Scene.Find("near")!;
+        near.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.True(host.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("trigger", hit.Object.Name);
+
+        near.GetComponent<BoxCollider>()!.Enabled = true;
+        host.Scene.Find("trigger")!.SetActive(false);
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 0, 6), Vector3.UnitZ, out hit, 100f));
+        Assert.Equal("far", hit.Object.Name);
+    }
+}
