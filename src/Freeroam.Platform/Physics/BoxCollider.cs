@@ -29,7 +29,7 @@ public sealed class BoxCollider : Collider
         AddConvex(new BoxShape(s.X, s.Y, s.Z), offset, rotation, scale, output);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         _size = ((BoxCollider)source)._size;

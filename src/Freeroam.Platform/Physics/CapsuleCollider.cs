@@ -63,7 +63,7 @@ public sealed class CapsuleCollider : Collider
         AddConvex(new CapsuleShape(r, length), offset, rotation, scale, turn, output);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (CapsuleCollider)source;

@@ -240,7 +240,7 @@ public sealed class CharacterMover : Collider
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (CharacterMover)source;

@@ -79,11 +79,11 @@ public abstract class Collider : Component
         scene?.Engine.Log.Warning($"Physics: refused a non-finite {what} for '{Object!.Name}'.");
     }
 
-    protected internal override void OnEnabled() => Scene.Physics.AddCollider(this);
+    protected override void OnEnabled() => Scene.Physics.AddCollider(this);
 
-    protected internal override void OnDisabled() => Scene.Physics.RemoveCollider(this);
+    protected override void OnDisabled() => Scene.Physics.RemoveCollider(this);
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (Collider)source;

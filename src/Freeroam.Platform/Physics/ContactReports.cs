@@ -190,16 +190,16 @@ internal sealed class ContactReports
             if (components[i] is not Behaviour b || !b.Created || b.IsDestroyed || !b.Enabled) continue;
             switch (r.Kind)
             {
-                case Kind.TriggerEnter: b.TriggerEntered(r.Other); break;
-                case Kind.TriggerStay: b.TriggerStay(r.Other); break;
-                case Kind.TriggerExit: b.TriggerExited(r.Other); break;
+                case Kind.TriggerEnter: b.InvokeTriggerEntered(r.Other); break;
+                case Kind.TriggerStay: b.InvokeTriggerStay(r.Other); break;
+                case Kind.TriggerExit: b.InvokeTriggerExited(r.Other); break;
                 case Kind.CollisionEnter:
                 case Kind.CollisionExit:
                     _collision.Collider = r.Other;
                     _collision.ContactPoint = r.Point;
                     _collision.RelativeVelocity = r.RelativeVelocity;
-                    if (r.Kind == Kind.CollisionEnter) b.CollisionEntered(_collision);
-                    else b.CollisionExited(_collision);
+                    if (r.Kind == Kind.CollisionEnter) b.InvokeCollisionEntered(_collision);
+                    else b.InvokeCollisionExited(_collision);
                     break;
             }
         }

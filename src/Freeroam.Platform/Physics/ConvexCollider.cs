@@ -42,7 +42,7 @@ public sealed class ConvexCollider : Collider
         AddConvex(hull, offset, rotation, scale, output);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         _points = ((ConvexCollider)source)._points;

@@ -84,11 +84,11 @@ public abstract class PhysicsJoint : Component
 
     private protected abstract void CreateConstraints(World world, JBody a, JBody b, Vector3 anchor, Vector3 axis, List<Constraint> output);
 
-    protected internal override void OnEnabled() => Scene.Physics.AddJoint(this);
+    protected override void OnEnabled() => Scene.Physics.AddJoint(this);
 
-    protected internal override void OnDisabled() => Scene.Physics.RemoveJoint(this);
+    protected override void OnDisabled() => Scene.Physics.RemoveJoint(this);
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (PhysicsJoint)source;
@@ -140,7 +140,7 @@ public sealed class BallSocketJoint : PhysicsJoint
         output.Add(twist);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (BallSocketJoint)source;
@@ -177,7 +177,7 @@ public sealed class HingeJoint : PhysicsJoint
         foreach (var c in hinge.Constraints) output.Add(c);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (HingeJoint)source;

@@ -226,11 +226,11 @@ public sealed class RigidBody : Component
     private void Refuse(string what, string value) =>
         Object?.Scene?.Engine.Log.Warning($"Physics: refused {what} {value} for '{Object.Name}'; the body keeps its last valid state.");
 
-    protected internal override void OnEnabled() => Scene.Physics.AddRigidBody(this);
+    protected override void OnEnabled() => Scene.Physics.AddRigidBody(this);
 
-    protected internal override void OnDisabled() => Scene.Physics.RemoveRigidBody(this);
+    protected override void OnDisabled() => Scene.Physics.RemoveRigidBody(this);
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (RigidBody)source;

@@ -29,7 +29,7 @@ public sealed class SphereCollider : Collider
         AddConvex(new SphereShape(MathF.Max(MinSize, MathF.Abs(_radius) * s)), offset, rotation, scale, output);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         _radius = ((SphereCollider)source)._radius;

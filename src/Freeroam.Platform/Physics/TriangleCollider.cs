@@ -56,7 +56,7 @@ public abstract class TriangleCollider : Collider
         for (int i = 0; i < count; i++) output.Add(new TriangleColliderShape(this, mesh, i));
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (TriangleCollider)source;
@@ -125,7 +125,7 @@ public sealed class HeightFieldCollider : TriangleCollider
         SetGeometry(vertices, indices);
     }
 
-    protected internal override void CopyFrom(Component source, CloneMap map)
+    protected override void CopyFrom(Component source, CloneMap map)
     {
         base.CopyFrom(source, map);
         var s = (HeightFieldCollider)source;

@@ -73,7 +73,7 @@ internal sealed class MoverDriver : Behaviour
     public Vector3 Fall;
     public bool Grounded;
 
-    protected internal override void FrameStep()
+    protected override void FrameStep()
     {
         var mover = GetComponent<CharacterMover>()!;
         float dt = Time.DeltaTime;

@@ -10,7 +10,7 @@ public class TriggerTests
     private sealed class Walker : Behaviour
     {
         public float Speed = 5f;
-        protected internal override void PhysicsStep() => Transform.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
+        protected override void PhysicsStep() => Transform.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
     }
 
     private static HeadlessHost Corridor(out ContactLog volumeLog, out ContactLog walkerLog, out Walker walker, bool mover = false)

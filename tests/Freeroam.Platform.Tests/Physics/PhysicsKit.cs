@@ -44,18 +44,18 @@ internal sealed class ContactLog : Behaviour
     public Vector3 LastPoint;
     public Vector3 LastRelativeVelocity;
 
-    protected internal override void TriggerEntered(Collider other) => Calls.Add("enter " + other.Name);
-    protected internal override void TriggerStay(Collider other) => Calls.Add("stay " + other.Name);
-    protected internal override void TriggerExited(Collider other) => Calls.Add("exit " + other.Name);
+    protected override void TriggerEntered(Collider other) => Calls.Add("enter " + other.Name);
+    protected override void TriggerStay(Collider other) => Calls.Add("stay " + other.Name);
+    protected override void TriggerExited(Collider other) => Calls.Add("exit " + other.Name);
 
-    protected internal override void CollisionEntered(Collision collision)
+    protected override void CollisionEntered(Collision collision)
     {
         Calls.Add("hit " + collision.Object.Name);
         LastPoint = collision.ContactPoint;
         LastRelativeVelocity = collision.RelativeVelocity;
     }
 
-    protected internal override void CollisionExited(Collision collision) => Calls.Add("left " + collision.Object.Name);
+    protected override void CollisionExited(Collision collision) => Calls.Add("left " + collision.Object.Name);
 
     public int Count(string call) => Calls.Count(c => c == call);
 }

@@ -14,7 +14,7 @@ public class RigidBodyTests
         public bool Torque;
         private bool _done;
 
-        protected internal override void PhysicsStep()
+        protected override void PhysicsStep()
         {
             if (_done) return;
             _done = true;
