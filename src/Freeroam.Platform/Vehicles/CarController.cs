@@ -150,7 +150,12 @@ public sealed class CarController : Behaviour
 
     private void BindPhysics()
     {
-        // The physics adapter binding is made here once the rigid body exists.
+        // Bodies and grounds set beforehand (test worlds) are kept.
+        var rigidBody = GetComponent<RigidBody>();
+        if (Body == null && rigidBody != null) Body = new RigidBodyWheelBody(rigidBody);
+        Ground ??= new PhysicsWheelGround(Scene.Physics, rigidBody);
+        if (rigidBody == null && Body == null)
+            Log.Warning($"CarController '{Name}': no rigid body on the car, so it cannot move.");
     }
 
     /// <summary>One physics step of the whole car: inputs to torques, wheels, anti-roll, downforce, revolutions.</summary>
