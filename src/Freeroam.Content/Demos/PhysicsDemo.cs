@@ -26,7 +26,7 @@ public static class PhysicsDemo
         scene.Environment.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
 
         Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(240, 1, 240), Vector3.Zero, Grass);
-        Block(scene, "Road", new Vector3(0, 0.005f, 40), new Vector3(10, 0.01f, 160), Vector3.Zero, Asphalt);
+        Paving(scene, "Road", new Vector3(0, 0.005f, 40), new Vector3(10, 0.01f, 160), Asphalt);
         // A ramp to jump from, and a 15° slope to park on.
         Block(scene, "Ramp", new Vector3(0, 0.9f, 70), new Vector3(8, 0.5f, 12), new Vector3(-12, 0, 0), Concrete);
         Block(scene, "Slope", new Vector3(-25, 2.5f, 20), new Vector3(12, 0.5f, 22), new Vector3(-15, 0, 0), Concrete);
@@ -60,12 +60,13 @@ public static class PhysicsDemo
     {
         var root = scene.CreateObject(name);
         root.Transform.SetPositionAndRotation(at, Rotation.Euler(0, heading, 0));
+        root.AddComponent<RigidBody>().Mass = 1200f;
         var car = root.AddComponent<CarController>();
         car.IsPlayerControllable = true;
 
         // The origin is the centre of mass, at about wheel-centre height; the body is built above it.
-        Part(root, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.7f, 0.55f, 4.1f), Paint);
-        Part(root, "Cabin", new Vector3(0, 0.95f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass);
+        Part(root, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.7f, 0.55f, 4.1f), Paint).AddComponent<BoxCollider>().Size = new Vector3(1.7f, 0.55f, 4.1f);
+        Part(root, "Cabin", new Vector3(0, 0.95f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass).AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.55f, 2.2f);
         Part(root, "Roof", new Vector3(0, 1.25f, -0.35f), new Vector3(1.62f, 0.06f, 2.0f), Paint);
         Part(root, "LampL", new Vector3(-0.6f, 0.45f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
         Part(root, "LampR", new Vector3(0.6f, 0.45f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
@@ -89,18 +90,28 @@ public static class PhysicsDemo
         return car;
     }
 
+    // Drawn only: it lies on the ground's collider.
+    private static void Paving(Scene scene, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = at;
+        obj.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size, name), material);
+    }
+
     private static void Block(Scene scene, string name, Vector3 at, Vector3 size, Vector3 euler, Material material)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.SetPositionAndRotation(at, Rotation.Euler(euler));
         obj.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size, name), material);
+        obj.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static void Part(SceneObject car, string name, Vector3 at, Vector3 size, Material material)
+    private static SceneObject Part(SceneObject car, string name, Vector3 at, Vector3 size, Material material)
     {
         var part = car.CreateChild(name);
         part.Transform.LocalPosition = at;
         part.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size, name), material);
+        return part;
     }
 
     private static void Set(this MeshRenderer renderer, Mesh mesh, Material material)
@@ -173,13 +184,17 @@ public sealed class DemoDriver : Behaviour
     }
 }
 
-/// <summary>Walks its capsule with the arrow keys, relative to the view.</summary>
+/// <summary>
+/// Walks its capsule with the arrow keys, relative to the view. It does not turn to face where it
+/// walks, since the following camera would swing round with it and bend every straight walk.
+/// </summary>
 public sealed class DemoWalker : Behaviour
 {
     /// <summary>Metres per second; 4.</summary>
     public float Speed = 4f;
 
     private CharacterMover _mover;
+    private float _fall;
 
     protected override void OnStart() => _mover = GetComponent<CharacterMover>();
 
@@ -193,7 +208,8 @@ public sealed class DemoWalker : Behaviour
         Vector3 right = Vector3.Cross(Vector3.UnitY, forward);
         Vector3 move = forward * z + right * x;
         if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
-        _mover.Move(move * (Speed * Time.DeltaTime));
-        if (move.LengthSquared() > 0.01f) Transform.Rotation = Rotation.LookRotation(move);
+        // Gravity while in the air; standing, just enough to keep touching the ground.
+        _fall = _mover.IsGrounded ? -1f : _fall - 9.81f * Time.DeltaTime;
+        _mover.Move(move * (Speed * Time.DeltaTime) + Vector3.UnitY * (_fall * Time.DeltaTime));
     }
 }
