@@ -7,8 +7,9 @@ namespace Freeroam.Bench;
 
 /// <summary>
 /// One physics step of one car with four wheels: inputs to torques, four casts, suspension, tyre
-/// forces, anti-roll, downforce, revolutions and the wheel visuals. The body and the ground are
-/// minimal stand-ins, so this is the car's own cost. It should allocate nothing.
+/// forces, anti-roll, downforce, revolutions and the wheel visuals; first on minimal stand-ins for
+/// body and ground (the car's own cost), then on its Jitter2 body with real ray casts, then as a
+/// whole frame with the world step. None of them should allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class VehicleBenchmarks
@@ -16,7 +17,7 @@ public class VehicleBenchmarks
     private HeadlessHost _host;
     private CarController _car;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(CarPhysicsStep))]
     public void Setup()
     {
         _host = HeadlessHost.For(scene => _car = PhysicsDemo.BuildCar(scene, "Car", Vector3.Zero, 0f));
@@ -26,14 +27,54 @@ public class VehicleBenchmarks
         _car.Simulate(FrameClock.FixedStep);
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    private HeadlessHost _jitterHost;
+    private CarController _jitterCar;
 
-    [Benchmark]
+    [GlobalSetup(Targets = new[] { nameof(CarStepOnJitter), nameof(FrameWithCarOnJitter) })]
+    public void SetupJitter()
+    {
+        _jitterHost = HeadlessHost.For(scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
+            _jitterCar = PhysicsDemo.BuildCar(scene, "Car", new Vector3(0, 0.4f, 0), 0f);
+        });
+        _jitterHost.Advance(1f);
+        // Circling at full lock, so a long run stays on the ground.
+        _jitterCar.Move(1f, 0.4f, 0f, 0f);
+        _jitterHost.Advance(1f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _jitterHost?.Dispose();
+    }
+
+    /// <summary>The car's own step on stand-ins for body and ground.</summary>
+    [Benchmark(Baseline = true)]
     public float CarPhysicsStep()
     {
         _car.Simulate(FrameClock.FixedStep);
         return _car.Revs;
+    }
+
+    /// <summary>The same step on its Jitter2 rigid body, with four real ray casts.</summary>
+    [Benchmark]
+    public float CarStepOnJitter()
+    {
+        _jitterCar.Simulate(FrameClock.FixedStep);
+        return _jitterCar.Revs;
+    }
+
+    /// <summary>A whole 0.02 s frame: one physics step with the car and the Jitter2 world step.</summary>
+    [Benchmark]
+    public float FrameWithCarOnJitter()
+    {
+        _jitterHost.Step(1, FrameClock.FixedStep);
+        return _jitterCar.Revs;
     }
 
     /// <summary>A body rolling forward at 20 m/s that takes forces without moving.</summary>
