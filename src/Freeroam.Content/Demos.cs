@@ -12,6 +12,7 @@ public static class Demos
         ["rigs"] = RigsDemo.Build,
         ["world"] = WorldDemo.Build,
         ["hero"] = HeroDemo.Build,
+        ["physics"] = PhysicsDemo.Build,
     };
 
     /// <summary>Demo builders by name; names match without regard to case.</summary>
