@@ -2,12 +2,10 @@ using System.Numerics;
 
 namespace Freeroam.Platform;
 
-#if TERRAIN_COLLIDERS
-// Built on the physics adapter's height-field and capsule colliders; switched on once that adapter is merged.
-
 /// <summary>
 /// The terrain's ground collider and one trunk capsule per tree, all on the terrain's own object so
-/// that a hit names the terrain. Capsules are kept and updated in place; surplus ones go at once.
+/// that a hit names the terrain. A rebuild keeps the capsule of every tree that is still where it
+/// was, so felling one tree of thousands touches one collider; surplus capsules go at once.
 /// </summary>
 internal sealed class TerrainColliders : IDisposable
 {
@@ -16,6 +14,9 @@ internal sealed class TerrainColliders : IDisposable
     private HeightFieldCollider? _ground;
 
     public TerrainColliders(Terrain terrain) { _terrain = terrain; }
+
+    /// <summary>The trunk capsules, in tree-list order.</summary>
+    internal IReadOnlyList<CapsuleCollider> TreeColliders => _trees;
 
     public void RebuildGround()
     {
@@ -27,38 +28,57 @@ internal sealed class TerrainColliders : IDisposable
 
     public void RebuildTrees()
     {
-        var obj = _terrain.Object;
-        var origin = _terrain.Origin;
         int count = _terrain.TreeInstanceCount;
+        var wanted = new TrunkShape[count];
+        for (int i = 0; i < count; i++) wanted[i] = Shape(_terrain.GetTreeInstance(i));
+
+        // Capsules whose shape a tree of the new list still has keep it; the rest are refitted or go.
+        var unused = new Dictionary<TrunkShape, Stack<CapsuleCollider>>();
+        foreach (var capsule in _trees)
+        {
+            var key = new TrunkShape(capsule.Center, capsule.Radius, capsule.Height);
+            if (!unused.TryGetValue(key, out var stack)) unused[key] = stack = new Stack<CapsuleCollider>();
+            stack.Push(capsule);
+        }
+        var placed = new CapsuleCollider?[count];
+        for (int i = 0; i < count; i++)
+            if (unused.TryGetValue(wanted[i], out var stack) && stack.Count > 0) placed[i] = stack.Pop();
+
+        var spare = new Stack<CapsuleCollider>();
+        foreach (var stack in unused.Values)
+            foreach (var capsule in stack) spare.Push(capsule);
+
+        _trees.Clear();
         for (int i = 0; i < count; i++)
         {
-            var tree = _terrain.GetTreeInstance(i);
-            var prototype = _terrain.Prototype(tree.PrototypeIndex);
-            float height = prototype.ColliderHeight * tree.HeightScale;
-            if (i == _trees.Count) _trees.Add(obj.AddComponent<CapsuleCollider>());
-            var capsule = _trees[i];
-            capsule.Radius = prototype.ColliderRadius * tree.WidthScale;
-            capsule.Height = height;
-            capsule.Center = _terrain.TreeWorldPosition(tree) - origin + new Vector3(0f, height * 0.5f, 0f);
+            var capsule = placed[i];
+            if (capsule == null)
+            {
+                capsule = spare.Count > 0 ? spare.Pop() : _terrain.Object.AddComponent<CapsuleCollider>();
+                capsule.Radius = wanted[i].Radius;
+                capsule.Height = wanted[i].Height;
+                capsule.Center = wanted[i].Center;
+            }
+            _trees.Add(capsule);
         }
         // A felled tree's collider leaves the world now, not at the end of the frame.
-        for (int i = _trees.Count - 1; i >= count; i--)
+        foreach (var capsule in spare)
         {
-            _trees[i].Enabled = false;
-            _terrain.Scene.Destroy(_trees[i]);
-            _trees.RemoveAt(i);
+            capsule.Enabled = false;
+            _terrain.Scene.Destroy(capsule);
         }
     }
 
+    private TrunkShape Shape(in TreeInstance tree)
+    {
+        var prototype = _terrain.Prototype(tree.PrototypeIndex);
+        float height = prototype.ColliderHeight * tree.HeightScale;
+        var centre = _terrain.TreeWorldPosition(tree) - _terrain.Origin + new Vector3(0f, height * 0.5f, 0f);
+        return new TrunkShape(centre, prototype.ColliderRadius * tree.WidthScale, height);
+    }
+
     public void Dispose() => _trees.Clear();
+
+    /// <summary>A trunk capsule's settings in the terrain object's space, metres.</summary>
+    private readonly record struct TrunkShape(Vector3 Center, float Radius, float Height);
 }
-#else
-/// <summary>Stands in for the terrain's colliders until the physics adapter's colliders are merged: no collision yet.</summary>
-internal sealed class TerrainColliders : IDisposable
-{
-    public TerrainColliders(Terrain terrain) { }
-    public void RebuildGround() { }
-    public void RebuildTrees() { }
-    public void Dispose() { }
-}
-#endif
