@@ -5,13 +5,12 @@ using Freeroam.Platform;
 namespace Freeroam.Content;
 
 /// <summary>
-/// A car to drive on a field with a ramp and a 15° slope, followed by the car camera; E gets out
+/// A car to drive on a terrain: a flat field in rolling hills, with a ramp and a 15° slope, followed by the car camera; E gets out
 /// and walks a capsule with the arrow keys, E again gets back in. The on-screen driving controls and
 /// the customiser panel are shown as well.
 /// </summary>
 public static class PhysicsDemo
 {
-    private static readonly Material Grass = new("Grass", 0.36f, 0.52f, 0.27f) { Glossiness = 0f };
     private static readonly Material Asphalt = new("Asphalt", 0.22f, 0.23f, 0.25f) { Glossiness = 0.05f };
     private static readonly Material Concrete = new("Concrete", 0.62f, 0.6f, 0.56f) { Glossiness = 0.05f };
     private static readonly Material Paint = new("Car Paint", 0.75f, 0.12f, 0.1f) { Glossiness = 0.7f };
@@ -25,7 +24,7 @@ public static class PhysicsDemo
     {
         scene.Environment.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
 
-        Block(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(240, 1, 240), Vector3.Zero, Grass);
+        Ground(scene);
         Paving(scene, "Road", new Vector3(0, 0.005f, 40), new Vector3(10, 0.01f, 160), Asphalt);
         // A ramp to jump from, and a 15° slope to park on.
         Block(scene, "Ramp", new Vector3(0, 0.9f, 70), new Vector3(8, 0.5f, 12), new Vector3(-12, 0, 0), Concrete);
@@ -88,6 +87,35 @@ public static class PhysicsDemo
             rim.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(collider.Radius * 0.6f, 0.04f, 6), Rim);
         }
         return car;
+    }
+
+    /// <summary>Terrain extent, metres: a flat field for driving in the middle of rolling hills.</summary>
+    private static readonly Vector3 GroundSize = new(300f, 30f, 300f);
+    private const int GroundResolution = 129;
+    /// <summary>Height of the flat field above the terrain's base, metres; the rest of the scene stands on y = 0.</summary>
+    private const float FieldHeight = 3f;
+
+    private static void Ground(Scene scene)
+    {
+        var obj = scene.CreateObject("Terrain");
+        obj.Transform.Position = new Vector3(-GroundSize.X / 2, -FieldHeight, -GroundSize.Z / 2);
+        var terrain = obj.AddComponent<Terrain>();
+        terrain.Size = GroundSize;
+        var heights = new float[GroundResolution, GroundResolution];
+        for (int z = 0; z < GroundResolution; z++)
+        {
+            for (int x = 0; x < GroundResolution; x++)
+            {
+                float u = x / (float)(GroundResolution - 1), v = z / (float)(GroundResolution - 1);
+                // Flat within 90 m of the middle, rising into hills towards the edges.
+                float fromCentre = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * GroundSize.X;
+                float rise = GameMath.Clamp01((fromCentre - 90f) / 50f);
+                float hills = Noise.Fractal(u * 5f, v * 5f, 11, octaves: 4);
+                float h = FieldHeight + rise * rise * (3f - 2f * rise) * (4f + 22f * hills);
+                heights[z, x] = GameMath.Clamp01(h / GroundSize.Y);
+            }
+        }
+        terrain.SetHeightMap(heights);
     }
 
     // Drawn only: it lies on the ground's collider.
