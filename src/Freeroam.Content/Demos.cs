@@ -11,6 +11,7 @@ public static class Demos
         ["orientation"] = OrientationDemo.Build,
         ["rigs"] = RigsDemo.Build,
         ["world"] = WorldDemo.Build,
+        ["world-bench"] = WorldDemo.BuildBench,
     };
 
     /// <summary>Demo builders by name; names match without regard to case.</summary>
