@@ -6,9 +6,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Freeroam.Desktop;
 
 /// <summary>
-/// Draws terrain tree batches, one instanced call per batch. Each batch keeps a vertex array that
-/// reads the mesh's buffers from <see cref="GpuMeshCache"/> and its own buffer of instance matrices,
-/// written again only when the batch's version changes. Drawing a frame allocates nothing.
+/// Draws terrain tree batches with instanced calls. Each batch keeps a vertex array that reads the
+/// mesh's buffers from <see cref="GpuMeshCache"/> and its own buffer of instance matrices, sorted
+/// into ground cells and written again only when the batch's version changes. A frame draws each
+/// run of cells in view with one call. Drawing a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class InstancedBatches : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private readonly Dictionary<TreeDrawBatch, GpuBatch> _batches = new();
     private readonly List<TreeDrawBatch> _released = new();
     private Matrix4x4[] _staging = new Matrix4x4[256];
+    private ViewFrustum _frustum;
 
     public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
     {
@@ -35,15 +37,20 @@ internal sealed unsafe class InstancedBatches : IDisposable
     /// <summary>Instances drawn in the latest frame.</summary>
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Instanced draw calls in the latest frame.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Starts a frame's tree drawing; call inside the 3D mode, after the shader's frame values are set.</summary>
     public void BeginFrame()
     {
         InstancesDrawn = 0;
+        DrawCalls = 0;
         // The render batch may still hold Raylib's own vertices; they go first.
         Rlgl.DrawRenderBatchActive();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.SetUniformMatrix(_shader.ViewProjectionLocation, viewProjection);
+        _frustum = new ViewFrustum(viewProjection);
     }
 
     /// <summary>Draws every tree of <paramref name="terrain"/>.</summary>
@@ -56,17 +63,49 @@ internal sealed unsafe class InstancedBatches : IDisposable
             if (batch.Count == 0) continue;
             var mesh = _meshes.Get(batch.Mesh, frame);
             if (mesh == null) continue;
-            var gpu = Prepare(batch, mesh);
+            var gpu = Prepare(batch, mesh, terrain);
             gpu.LastDrawnFrame = frame;
 
             var c = batch.Material.Color;
             Rlgl.SetUniform(_shader.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
             _shader.SetSurface(batch.Material);
             Rlgl.EnableVertexArray(gpu.Vao);
-            Rlgl.DrawVertexArrayInstanced(0, mesh.Mesh.VertexCount, batch.Count);
-            InstancesDrawn += batch.Count;
+            Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
+            DrawVisibleCells(gpu, mesh.Mesh.VertexCount);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>One call per run of neighbouring cells in view, the instance attributes pointed at the run's start.</summary>
+    private void DrawVisibleCells(GpuBatch gpu, int vertexCount)
+    {
+        var cells = gpu.Cells;
+        int runStart = 0, runCount = 0;
+        for (int cell = 0; cell < cells.CellCount; cell++)
+        {
+            int count = cells.Count(cell);
+            if (count == 0) continue;
+            if (_frustum.Intersects(cells.Min(cell), cells.Max(cell)))
+            {
+                if (runCount == 0) runStart = cells.Start(cell);
+                runCount += count;
+                continue;
+            }
+            DrawRange(runStart, runCount, vertexCount);
+            runCount = 0;
+        }
+        DrawRange(runStart, runCount, vertexCount);
+    }
+
+    private void DrawRange(int first, int count, int vertexCount)
+    {
+        if (count == 0) return;
+        uint at = (uint)_shader.InstanceTransformAttribute;
+        for (uint column = 0; column < 4; column++)
+            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, MatrixBytes, first * MatrixBytes + (int)column * 16);
+        Rlgl.DrawVertexArrayInstanced(0, vertexCount, count);
+        InstancesDrawn += count;
+        DrawCalls++;
     }
 
     public void EndFrame()
@@ -92,7 +131,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     public void Dispose() => ReleaseUnusedSince(long.MaxValue);
 
     /// <summary>The batch's GPU state, rebuilt when its mesh was uploaded again, refilled when its trees changed.</summary>
-    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh)
+    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, Terrain terrain)
     {
         if (!_batches.TryGetValue(batch, out var gpu))
         {
@@ -107,7 +146,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         }
         if (gpu.Version != batch.Version || !fits)
         {
-            Fill(gpu, batch);
+            Fill(gpu, batch, terrain);
             gpu.Version = batch.Version;
         }
         return gpu;
@@ -144,15 +183,15 @@ internal sealed unsafe class InstancedBatches : IDisposable
     }
 
     /// <summary>
-    /// Writes the batch's matrices mirrored into Raylib's frame. The mirror on both sides keeps the
-    /// determinant's sign, so the winding the mesh upload fixed stays right. A row-vector matrix
-    /// laid out as System.Numerics stores it is the column-major matrix GL reads.
+    /// Writes the batch's matrices mirrored into Raylib's frame, cell by cell. The mirror on both
+    /// sides keeps the determinant's sign, so the winding the mesh upload fixed stays right. A
+    /// row-vector matrix laid out as System.Numerics stores it is the column-major matrix GL reads.
     /// </summary>
-    private void Fill(GpuBatch gpu, TreeDrawBatch batch)
+    private void Fill(GpuBatch gpu, TreeDrawBatch batch, Terrain terrain)
     {
         var source = batch.Matrices;
         if (_staging.Length < source.Length) _staging = new Matrix4x4[Math.Max(source.Length, _staging.Length * 2)];
-        for (int i = 0; i < source.Length; i++) _staging[i] = RaylibSpace.Mirror(source[i]);
+        gpu.Cells.Build(source, batch.Mesh.Bounds, terrain.Origin, terrain.Size, _staging);
         fixed (Matrix4x4* p = _staging)
             Rlgl.UpdateVertexBuffer(gpu.InstanceVbo, p, source.Length * MatrixBytes, 0);
     }
@@ -160,6 +199,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private sealed class GpuBatch
     {
         public GpuMesh? Mesh;
+        public readonly InstanceCells Cells = new();
         public uint Vao, InstanceVbo;
         public int Capacity;
         public int Version = -1;
