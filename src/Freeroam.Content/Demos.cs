@@ -13,6 +13,7 @@ public static class Demos
         ["world"] = WorldDemo.Build,
         ["hero"] = HeroDemo.Build,
         ["physics"] = PhysicsDemo.Build,
+        ["world-bench"] = WorldDemo.BuildBench,
     };
 
     /// <summary>Demo builders by name; names match without regard to case.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Freeroam.Platform;
 using Raylib_cs;
 
@@ -20,7 +21,11 @@ internal static class DesktopWindow
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // A counted run is a measurement or a scripted check: no vsync or frame cap holds it back.
+        bool counted = options.Frames.HasValue;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!counted) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Freeroam");
         if (!Raylib.IsWindowReady())
         {
@@ -33,7 +38,7 @@ internal static class DesktopWindow
             // Escape belongs to the game.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DesktopOptions.MinSize, DesktopOptions.MinSize);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(counted ? 0 : 60);
             if (options.Fullscreen) ToggleFullScreen();
 
             using var renderer = new RaylibRenderer();
@@ -53,6 +58,7 @@ internal static class DesktopWindow
     private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
     {
         var cursor = new CursorState();
+        var timing = new FrameTiming();
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -70,8 +76,10 @@ internal static class DesktopWindow
             renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null);
             if (shot != null) engine.Log.Write($"Screenshot saved to '{Path.GetFullPath(shot)}'.");
             cursor.Apply(engine.Screen);
+            timing.FrameDone();
             if (last) break;
         }
+        if (options.Frames.HasValue) engine.Log.Write(timing.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         return 0;
     }
 
@@ -81,6 +89,34 @@ internal static class DesktopWindow
 
     /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Wall-clock time per frame, whole run and after the warm-up frames (uploads, first paths).</summary>
+    private sealed class FrameTiming
+    {
+        public const int WarmUpFrames = 60;
+        private readonly long _start = Stopwatch.GetTimestamp();
+        private long _warm;
+        private int _frames;
+
+        public void FrameDone()
+        {
+            _frames++;
+            if (_frames == WarmUpFrames) _warm = Stopwatch.GetTimestamp();
+        }
+
+        public string Summary(int width, int height)
+        {
+            long now = Stopwatch.GetTimestamp();
+            double totalMs = Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds;
+            string line = $"Drew {_frames} frames at {width}x{height} in {totalMs / 1000.0:0.00} s: mean {totalMs / _frames:0.00} ms per frame";
+            if (_frames > WarmUpFrames)
+            {
+                double steady = Stopwatch.GetElapsedTime(_warm, now).TotalMilliseconds / (_frames - WarmUpFrames);
+                line += $"; after the first {WarmUpFrames}, {steady:0.00} ms ({1000.0 / steady:0.0} fps)";
+            }
+            return line + ".";
+        }
+    }
 
     /// <summary>Follows the game's cursor wishes, telling the window only when they change.</summary>
     private sealed class CursorState

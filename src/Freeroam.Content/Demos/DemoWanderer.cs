@@ -16,14 +16,7 @@ public sealed class DemoWanderer : Behaviour
     private Vector3 _middle;
     private float _waited;
 
-    protected override void OnStart()
-    {
-        _agent = GetComponent<NavAgent>();
-        _mesh = NavMesh.For(Scene);
-        var terrain = Terrain.Active(Scene);
-        _middle = terrain != null ? WorldDemo.Centre(terrain) : Transform.Position;
-        PickNext();
-    }
+    protected override void OnStart() => PickNext();
 
     protected override void FrameStep()
     {
@@ -33,10 +26,21 @@ public sealed class DemoWanderer : Behaviour
         PickNext();
     }
 
+    /// <summary>Heads for a new random point at once, whether enabled or not.</summary>
+    public void WanderNow() => PickNext();
+
     private void PickNext()
     {
         _waited = 0f;
-        if (_mesh == null) return;
+        // Looked up on first use, since a scatter order can come before this behaviour starts.
+        if (_agent == null)
+        {
+            _agent = GetComponent<NavAgent>();
+            _mesh = NavMesh.For(Scene);
+            var terrain = Terrain.Active(Scene);
+            _middle = terrain != null ? WorldDemo.Centre(terrain) : Transform.Position;
+        }
+        if (_mesh == null || _agent == null) return;
         for (int tries = 0; tries < 8; tries++)
         {
             var p = _middle + Random.InsideUnitSphere * Range;

@@ -4,28 +4,36 @@ using Freeroam.Platform;
 namespace Freeroam.Content;
 
 /// <summary>
-/// Demo scene "world": rolling hills under a forest of a few thousand trees, walkers that cross the
-/// clearing to random reachable points, and a camera on a rise overlooking it all.
+/// Demo scene "world": rolling hills under a forest of a few thousand trees, walkers that wander
+/// the clearing or go where the ground is clicked, a camera that pans over it all, and a panel of
+/// orders with a help panel that fades in and out. "world-bench" is the same with 10,000 trees.
 /// </summary>
 public static class WorldDemo
 {
     public const string SceneName = "world";
+    public const string BenchSceneName = "world-bench";
 
     /// <summary>Terrain extent, metres.</summary>
     internal static readonly Vector3 TerrainSize = new(512f, 90f, 512f);
     internal const int Resolution = 257;
     internal const int TreeCount = 4000;
+    internal const int BenchTreeCount = 10_000;
     internal const int WalkerCount = 6;
     /// <summary>Radius of the clearing in the middle, metres.</summary>
     internal const float ClearingRadius = 45f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, TreeCount);
+
+    /// <summary>The demo with 10,000 trees, for measuring the window's frame rate.</summary>
+    public static void BuildBench(Scene scene) => Build(scene, BenchTreeCount);
+
+    private static void Build(Scene scene, int trees)
     {
         scene.Environment.SkyColor = new Vector3(0.55f, 0.73f, 0.93f);
         scene.Environment.FogDensity = 0.0025f;
 
         var terrain = CreateTerrain(scene, seed: 7);
-        PlantForest(terrain, TreeCount, seed: 11);
+        PlantForest(terrain, trees, seed: 11);
         NavMesh.Bake(scene, new NavMeshSettings { CellSize = 0.5f, AgentRadius = 0.4f });
 
         var centre = Centre(terrain);
@@ -39,12 +47,37 @@ public static class WorldDemo
         }
 
         var camera = scene.CreateObject("Main Camera");
-        var eye = centre + new Vector3(-38f, 0f, -52f);
-        eye.Y = terrain.SampleHeight(eye) + 16f;
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(centre + new Vector3(0f, 2f, 0f));
         var cam = camera.AddComponent<Camera>();
         cam.Far = 1500f;
+        var view = camera.AddComponent<OverviewCamera>();
+        view.Focus = centre;
+        view.Yaw = 36f;
+        view.Pitch = 22f;
+        view.Distance = 72f;
+        view.Place();
+
+        var commander = scene.CreateObject("Walker Orders").AddComponent<WalkerCommander>();
+        commander.Camera = cam;
+        commander.Marker = CreateMarker(scene);
+        WorldDemoPanel.Build(scene, commander);
+    }
+
+    /// <summary>A post with a pennant where the walkers were sent; hidden until the first order.</summary>
+    private static SceneObject CreateMarker(Scene scene)
+    {
+        var marker = scene.CreateObject("Marker");
+        var post = marker.CreateChild("Post");
+        post.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var postRenderer = post.AddComponent<MeshRenderer>();
+        postRenderer.Mesh = MeshFactory.Cylinder(0.06f, 2.4f, 6);
+        postRenderer.SharedMaterial = new Material("Marker Post", 0.9f, 0.9f, 0.85f);
+        var flag = marker.CreateChild("Flag");
+        flag.Transform.LocalPosition = new Vector3(0.35f, 2.1f, 0f);
+        var flagRenderer = flag.AddComponent<MeshRenderer>();
+        flagRenderer.Mesh = MeshFactory.Box(new Vector3(0.7f, 0.45f, 0.04f));
+        flagRenderer.SharedMaterial = new Material("Marker Flag", 0.95f, 0.35f, 0.1f) { Emission = new Vector3(0.25f, 0.08f, 0.02f) };
+        marker.SetActive(false);
+        return marker;
     }
 
     internal static Vector3 Centre(Terrain terrain)

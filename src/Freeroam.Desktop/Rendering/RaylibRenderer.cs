@@ -16,7 +16,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static readonly GameMaterial Fallback = new("Default", 0.8f, 0.8f, 0.8f);
 
     private readonly SceneShader _shader;
+    private readonly SceneShader _instancedShader;
     private readonly GpuMeshCache _meshes = new();
+    private readonly InstancedBatches _trees;
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
     // Cached so sorting allocates nothing.
@@ -31,13 +33,18 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _shader = new SceneShader();
+        _shader = SceneShader.ForMeshes();
+        _instancedShader = SceneShader.ForInstances();
+        _trees = new InstancedBatches(_instancedShader, _meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshCount => _meshes.Count;
+
+    /// <summary>Terrain trees drawn in the latest frame.</summary>
+    public int TreesDrawn => _trees.InstancesDrawn;
 
     public void Render(Scene scene)
     {
@@ -57,7 +64,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (camera != null && camera.IsActiveAndEnabled) DrawWorld(scene, camera);
 
         // A new scene's first frame has drawn what it uses; the old scene's meshes can go.
-        if (_frame == _sceneShownFrame) _meshes.ReleaseUnusedSince(_frame);
+        if (_frame == _sceneShownFrame)
+        {
+            _trees.ReleaseUnusedSince(_frame);
+            _meshes.ReleaseUnusedSince(_frame);
+        }
 
         _ui.Draw(scene.Ui.DrawList);
     }
@@ -92,6 +103,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginMode3D(view);
         _lights.Gather(scene);
         _shader.SetFrame(scene.Environment, eye, _lights);
+        _instancedShader.SetFrame(scene.Environment, eye, _lights);
 
         Vector3 eyeWorld = t.Position;
         _transparentCount = 0;
@@ -117,6 +129,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
+        DrawTrees(scene);
+
         if (_transparentCount > 0)
         {
             _transparent.AsSpan(0, _transparentCount).Sort(FarthestFirst);
@@ -132,6 +146,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    private void DrawTrees(Scene scene)
+    {
+        var terrains = Terrain.AllActive(scene);
+        if (terrains.Count == 0) return;
+        _trees.BeginFrame();
+        for (int i = 0; i < terrains.Count; i++)
+            if (terrains[i].IsActiveAndEnabled) _trees.Draw(terrains[i], _frame);
+        _trees.EndFrame();
     }
 
     private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform)
@@ -154,11 +178,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _trees.Dispose();
         _meshes.Dispose();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _instancedShader.Dispose();
     }
 
     private readonly record struct TransparentDraw(float DistanceSquared, MeshRenderer Renderer, GpuMesh Gpu);

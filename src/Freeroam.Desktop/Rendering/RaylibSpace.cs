@@ -20,5 +20,8 @@ public static class RaylibSpace
     public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
 
     /// <summary>An object's local-to-world matrix (row-vector layout) as a Raylib model matrix.</summary>
-    public static Matrix4x4 Model(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(FlipZ * localToWorld * FlipZ);
+    public static Matrix4x4 Model(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(Mirror(localToWorld));
+
+    /// <summary>The same transform acting in Raylib's frame, still in row-vector layout (as GL reads a column-major matrix).</summary>
+    public static Matrix4x4 Mirror(in Matrix4x4 localToWorld) => FlipZ * localToWorld * FlipZ;
 }

@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace Freeroam.Desktop;
 
 /// <summary>
-/// The one shader every mesh is drawn with: the sun as a directional light (diffuse, a small
+/// The lighting every mesh is drawn with: the sun as a directional light (diffuse, a small
 /// highlight), up to eight point and spot lamps, hemisphere ambient, emission and
-/// exponential-squared fog. Uniforms are world space
-/// in Raylib's frame.
+/// exponential-squared fog. Uniforms are world space in Raylib's frame. One program draws single
+/// meshes; a second, with the same lighting, draws many copies of a mesh in one instanced call.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string MeshVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,6 +28,30 @@ internal sealed class SceneShader : IDisposable
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Each copy brings its model matrix as a per-instance attribute (four columns). The normal
+    // goes through the cofactor matrix, which keeps it square to the surface under the
+    // non-uniform scale of trees and costs three cross products instead of an inverse.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
+            fragNormal = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
+            fragPosition = world.xyz;
+            fragColor = vertexColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -92,10 +116,16 @@ internal sealed class SceneShader : IDisposable
     private readonly int _emission, _glossiness, _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity, _viewPosition;
     private readonly int _lightCount, _lightPosition, _lightDirection, _lightColor, _lightRange, _lightCone;
 
-    public SceneShader()
+    private SceneShader(string vertexSource, string name)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile; see the GL messages above.");
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} shader did not compile; see the GL messages above.");
+        ColorLocation = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        ViewProjectionLocation = Raylib.GetShaderLocation(Shader, "viewProjection");
+        PositionAttribute = Raylib.GetShaderLocationAttrib(Shader, "vertexPosition");
+        NormalAttribute = Raylib.GetShaderLocationAttrib(Shader, "vertexNormal");
+        ColorAttribute = Raylib.GetShaderLocationAttrib(Shader, "vertexColor");
+        InstanceTransformAttribute = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _glossiness = Raylib.GetShaderLocation(Shader, "glossiness");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -112,7 +142,21 @@ internal sealed class SceneShader : IDisposable
         _lightCone = Raylib.GetShaderLocation(Shader, "lightCone");
     }
 
+    /// <summary>The program for single meshes drawn through a Raylib material.</summary>
+    public static SceneShader ForMeshes() => new(MeshVertexSource, "scene");
+
+    /// <summary>The program for instanced draws: per-instance model matrices and a view-projection uniform.</summary>
+    public static SceneShader ForInstances() => new(InstancedVertexSource, "instanced scene");
+
     public Shader Shader { get; }
+
+    /// <summary>Uniform and attribute locations; -1 where the program has none.</summary>
+    public int ColorLocation { get; }
+    public int ViewProjectionLocation { get; }
+    public int PositionAttribute { get; }
+    public int NormalAttribute { get; }
+    public int ColorAttribute { get; }
+    public int InstanceTransformAttribute { get; }
 
     /// <summary>Per-frame values: the sun, ambient, fog and the eye, all in Raylib's frame.</summary>
     public void SetFrame(Platform.Environment env, Vector3 eye, SceneLights lights)

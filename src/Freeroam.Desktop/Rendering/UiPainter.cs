@@ -26,10 +26,8 @@ internal sealed unsafe class UiPainter
                 case UiDrawKind.Rect:
                     Raylib.DrawRectangleRec(ToRect(c.Rect), RaylibRenderer.ToColor(c.Color));
                     break;
-                case UiDrawKind.Text when c.Text != null:
-                    var at = new Vector2(c.Rect.X, c.Rect.Y);
-                    if (c.Outline) DrawOutline(c.Text, at, c.FontSize, RaylibRenderer.ToColor(c.OutlineColor));
-                    DrawText(c.Text, at, c.FontSize, RaylibRenderer.ToColor(c.Color));
+                case UiDrawKind.Text when !string.IsNullOrEmpty(c.Text):
+                    DrawAligned(c);
                     break;
             }
         }
@@ -46,26 +44,55 @@ internal sealed unsafe class UiPainter
             Raylib.DrawRectangleRec(r, BoxFill);
             Raylib.DrawRectangleLinesEx(r, 1f, BoxEdge);
             if (string.IsNullOrEmpty(text)) continue;
-            Vector2 size = Measure(text, BoxFontSize);
-            DrawText(text, new Vector2(r.X + (r.Width - size.X) * 0.5f, r.Y + 4f), BoxFontSize, Color.RayWhite);
+            Vector2 size = Measure(text.AsSpan(), BoxFontSize);
+            DrawText(text.AsSpan(), new Vector2(r.X + (r.Width - size.X) * 0.5f, r.Y + 4f), BoxFontSize, Color.RayWhite);
         }
     }
 
-    private void DrawOutline(string text, Vector2 at, float size, Color color)
+    /// <summary>Each line is measured and placed by the command's alignment; the outline goes under it.</summary>
+    private void DrawAligned(in UiDrawCommand c)
     {
-        float o = MathF.Max(1f, size / 16f);
+        string text = c.Text!;
+        float size = c.FontSize;
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        float y = TextPlacement.Top(c.Rect, TextPlacement.BlockHeight(lines, size), c.Align);
+        var color = RaylibRenderer.ToColor(c.Color);
+        var outline = RaylibRenderer.ToColor(c.OutlineColor);
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start);
+            if (!line.IsEmpty)
+            {
+                float x = TextPlacement.Left(c.Rect, Measure(line, size).X, c.Align);
+                var at = new Vector2(x, y);
+                if (c.Outline && outline.A > 0) DrawOutline(line, at, size, outline);
+                DrawText(line, at, size, color);
+            }
+            y += size * TextPlacement.LineSpacing;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>The text drawn in the outline colour at eight offsets around where it will be drawn.</summary>
+    private void DrawOutline(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
+    {
+        float o = MathF.Max(1f, MathF.Round(size / 14f));
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
                 if (dx != 0 || dy != 0) DrawText(text, at + new Vector2(dx * o, dy * o), size, color);
     }
 
-    private void DrawText(string text, Vector2 at, float size, Color color)
+    private void DrawText(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
     {
         fixed (byte* p = Encode(text))
             Raylib.DrawTextEx(Raylib.GetFontDefault(), (sbyte*)p, at, size, Spacing(size), color);
     }
 
-    private Vector2 Measure(string text, float size)
+    private Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Encode(text))
             return Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)p, size, Spacing(size));
@@ -74,7 +101,7 @@ internal sealed unsafe class UiPainter
     private static float Spacing(float size) => size / 10f;
 
     /// <summary>The text as zero-terminated UTF-8 in a buffer reused between calls.</summary>
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Freeroam.Platform;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Freeroam.Desktop;
+
+/// <summary>
+/// Draws terrain tree batches with instanced calls. Each batch keeps a vertex array that reads the
+/// mesh's buffers from <see cref="GpuMeshCache"/> and its own buffer of instance matrices, sorted
+/// into ground cells and written again only when the batch's version changes. A frame draws each
+/// run of cells in view with one call. Drawing a frame allocates nothing.
+/// </summary>
+internal sealed unsafe class InstancedBatches : IDisposable
+{
+    private const int UnsignedByte = 0x1401;
+    private const int MatrixBytes = 64;
+
+    private readonly SceneShader _shader;
+    private readonly GpuMeshCache _meshes;
+    private readonly Dictionary<TreeDrawBatch, GpuBatch> _batches = new();
+    private readonly List<TreeDrawBatch> _released = new();
+    private Matrix4x4[] _staging = new Matrix4x4[256];
+    private ViewFrustum _frustum;
+
+    public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
+    {
+        _shader = shader;
+        _meshes = meshes;
+        if (shader.InstanceTransformAttribute < 0 || shader.PositionAttribute < 0)
+            throw new InvalidOperationException("The instanced scene shader lacks its vertex inputs.");
+    }
+
+    /// <summary>Batches with buffers on the GPU.</summary>
+    public int Count => _batches.Count;
+
+    /// <summary>Instances drawn in the latest frame.</summary>
+    public int InstancesDrawn { get; private set; }
+
+    /// <summary>Instanced draw calls in the latest frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Starts a frame's tree drawing; call inside the 3D mode, after the shader's frame values are set.</summary>
+    public void BeginFrame()
+    {
+        InstancesDrawn = 0;
+        DrawCalls = 0;
+        // The render batch may still hold Raylib's own vertices; they go first.
+        Rlgl.DrawRenderBatchActive();
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_shader.Shader.Id);
+        Rlgl.SetUniformMatrix(_shader.ViewProjectionLocation, viewProjection);
+        _frustum = new ViewFrustum(viewProjection);
+    }
+
+    /// <summary>Draws every tree of <paramref name="terrain"/>.</summary>
+    public void Draw(Terrain terrain, long frame)
+    {
+        var batches = terrain.TreeDrawBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count == 0) continue;
+            var mesh = _meshes.Get(batch.Mesh, frame);
+            if (mesh == null) continue;
+            var gpu = Prepare(batch, mesh, terrain);
+            gpu.LastDrawnFrame = frame;
+
+            var c = batch.Material.Color;
+            Rlgl.SetUniform(_shader.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
+            _shader.SetSurface(batch.Material);
+            Rlgl.EnableVertexArray(gpu.Vao);
+            Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
+            DrawVisibleCells(gpu, mesh.Mesh.VertexCount);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>One call per run of neighbouring cells in view, the instance attributes pointed at the run's start.</summary>
+    private void DrawVisibleCells(GpuBatch gpu, int vertexCount)
+    {
+        var cells = gpu.Cells;
+        int runStart = 0, runCount = 0;
+        for (int cell = 0; cell < cells.CellCount; cell++)
+        {
+            int count = cells.Count(cell);
+            if (count == 0) continue;
+            if (_frustum.Intersects(cells.Min(cell), cells.Max(cell)))
+            {
+                if (runCount == 0) runStart = cells.Start(cell);
+                runCount += count;
+                continue;
+            }
+            DrawRange(runStart, runCount, vertexCount);
+            runCount = 0;
+        }
+        DrawRange(runStart, runCount, vertexCount);
+    }
+
+    private void DrawRange(int first, int count, int vertexCount)
+    {
+        if (count == 0) return;
+        uint at = (uint)_shader.InstanceTransformAttribute;
+        for (uint column = 0; column < 4; column++)
+            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, MatrixBytes, first * MatrixBytes + (int)column * 16);
+        Rlgl.DrawVertexArrayInstanced(0, vertexCount, count);
+        InstancesDrawn += count;
+        DrawCalls++;
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Frees the buffers of batches not drawn since <paramref name="frame"/>.</summary>
+    public void ReleaseUnusedSince(long frame)
+    {
+        _released.Clear();
+        foreach (var (batch, gpu) in _batches)
+        {
+            if (gpu.LastDrawnFrame >= frame) continue;
+            gpu.Unload();
+            _released.Add(batch);
+        }
+        foreach (var batch in _released) _batches.Remove(batch);
+        _released.Clear();
+    }
+
+    public void Dispose() => ReleaseUnusedSince(long.MaxValue);
+
+    /// <summary>The batch's GPU state, rebuilt when its mesh was uploaded again, refilled when its trees changed.</summary>
+    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, Terrain terrain)
+    {
+        if (!_batches.TryGetValue(batch, out var gpu))
+        {
+            gpu = new GpuBatch();
+            _batches.Add(batch, gpu);
+        }
+        bool fits = batch.Count <= gpu.Capacity;
+        if (gpu.Mesh != mesh || !fits)
+        {
+            gpu.Unload();
+            Build(gpu, mesh, Math.Max(batch.Count, 16));
+        }
+        if (gpu.Version != batch.Version || !fits)
+        {
+            Fill(gpu, batch, terrain);
+            gpu.Version = batch.Version;
+        }
+        return gpu;
+    }
+
+    private void Build(GpuBatch gpu, GpuMesh mesh, int capacity)
+    {
+        RlMesh m = mesh.Mesh;
+        gpu.Mesh = mesh;
+        gpu.Capacity = capacity;
+        gpu.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu.Vao);
+        Attribute(m.VboId[RlMesh.VboIdIndexVertices], _shader.PositionAttribute, 3, Rlgl.FLOAT, false);
+        Attribute(m.VboId[RlMesh.VboIdIndexNormals], _shader.NormalAttribute, 3, Rlgl.FLOAT, false);
+        Attribute(m.VboId[RlMesh.VboIdIndexColors], _shader.ColorAttribute, 4, UnsignedByte, true);
+
+        gpu.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        uint at = (uint)_shader.InstanceTransformAttribute;
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(at + column);
+            Rlgl.SetVertexAttribute(at + column, 4, Rlgl.FLOAT, false, MatrixBytes, (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(at + column, 1);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void Attribute(uint vbo, int location, int size, int type, bool normalised)
+    {
+        if (location < 0) return;
+        Rlgl.EnableVertexBuffer(vbo);
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalised, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    /// <summary>
+    /// Writes the batch's matrices mirrored into Raylib's frame, cell by cell. The mirror on both
+    /// sides keeps the determinant's sign, so the winding the mesh upload fixed stays right. A
+    /// row-vector matrix laid out as System.Numerics stores it is the column-major matrix GL reads.
+    /// </summary>
+    private void Fill(GpuBatch gpu, TreeDrawBatch batch, Terrain terrain)
+    {
+        var source = batch.Matrices;
+        if (_staging.Length < source.Length) _staging = new Matrix4x4[Math.Max(source.Length, _staging.Length * 2)];
+        gpu.Cells.Build(source, batch.Mesh.Bounds, terrain.Origin, terrain.Size, _staging);
+        fixed (Matrix4x4* p = _staging)
+            Rlgl.UpdateVertexBuffer(gpu.InstanceVbo, p, source.Length * MatrixBytes, 0);
+    }
+
+    private sealed class GpuBatch
+    {
+        public GpuMesh? Mesh;
+        public readonly InstanceCells Cells = new();
+        public uint Vao, InstanceVbo;
+        public int Capacity;
+        public int Version = -1;
+        public long LastDrawnFrame;
+
+        public void Unload()
+        {
+            if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
+            if (InstanceVbo != 0) Rlgl.UnloadVertexBuffer(InstanceVbo);
+            Vao = InstanceVbo = 0;
+            Mesh = null;
+            Version = -1;
+        }
+    }
+}
