@@ -7,8 +7,10 @@ namespace Freeroam.Content;
 /// The hero's animation controller. Layer 0, "Base Layer", moves the whole body by root motion:
 /// locomotion on "Strafe" and "Speed", crouching, stops, jumps, the slide into cover
 /// ("SprintSlideToCower"), cover, vault, climb, door kick, tree chop, boarding and death.
-/// Layer 1, "Rifle", the upper body with the shotgun (weight 0 until the game raises it): held
-/// low, aimed, pumped on "SGSReload", tipped by "AimHeight". Layer 2, "Arms", draws the weapons
+/// Layer 1, "Rifle", the upper body with the shotgun: held low, aimed, pumped on "SGSReload",
+/// tipped by "AimHeight". It starts at full weight, since the game raises it only after scripted
+/// moves and boarding, never on a plain draw; its "Unarmed" state has no clip, so while
+/// "UsingRifle" is false the layer passes the pose below through untouched. Layer 2, "Arms", draws the weapons
 /// and carries the shotgun low while it is in hand and not aimed.
 /// </summary>
 public static class HeroController
@@ -46,7 +48,7 @@ public static class HeroController
             }
         }
         BuildBaseLayer(asset.AddLayer(BaseLayer));
-        BuildRifleLayer(asset.AddLayer(RifleLayer, weight: 0f, mask: BoneMask.Below(HumanoidRig.Spine)));
+        BuildRifleLayer(asset.AddLayer(RifleLayer, weight: 1f, mask: BoneMask.Below(HumanoidRig.Spine)));
         BuildArmsLayer(asset.AddLayer(ArmsLayer, weight: 1f, mask: BoneMask.Below(HumanoidRig.Spine)));
         return asset;
     }

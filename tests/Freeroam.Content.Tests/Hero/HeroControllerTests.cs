@@ -41,16 +41,52 @@ public class HeroControllerTests
     }
 
     [Fact]
-    public void Layers_are_the_base_the_rifle_at_weight_zero_on_the_upper_body_and_the_arms()
+    public void Layers_are_the_base_the_rifle_at_full_weight_on_the_upper_body_and_the_arms()
     {
         var layers = HeroBuilder.Controller.Layers;
         Assert.Equal("Base Layer", layers[0].Name);
         Assert.Contains(layers[0].States, s => s.Name == "SprintSlideToCower");
-        Assert.Equal(0f, layers[1].Weight);
+        // At full weight from the start: a plain draw of the shotgun never raises it.
+        Assert.Equal(1f, layers[1].Weight);
         Assert.NotNull(layers[1].Mask);
         Assert.False(layers[1].Mask.IncludesRoot);
         using var f = new HeroFixture();
-        Assert.Equal(0f, f.Controller.GetLayerWeight(1));
+        Assert.Equal(1f, f.Controller.GetLayerWeight(1));
+    }
+
+    [Fact]
+    public void Without_the_shotgun_the_rifle_layer_passes_the_body_pose_through()
+    {
+        using var f = new HeroFixture();
+        f.Controller.SetFloat("Speed", 1f);
+        f.Host.Advance(0.5f);
+        string[] bones = { HumanoidRig.Chest, HumanoidRig.RightUpperArm, HumanoidRig.LeftLowerArm, HumanoidRig.Head };
+        var full = bones.Select(b => f.Bone(b).LocalRotation).ToArray();
+        Assert.Equal("Unarmed", f.State(1));
+
+        // The same moment posed by a hero without the layer.
+        using var g = new HeroFixture();
+        g.Controller.SetLayerWeight(1, 0f);
+        g.Controller.SetFloat("Speed", 1f);
+        g.Host.Advance(0.5f);
+        for (int i = 0; i < bones.Length; i++)
+            Assert.True(MathF.Abs(Quaternion.Dot(full[i], g.Bone(bones[i]).LocalRotation)) > 0.9999f, $"{bones[i]} differs");
+    }
+
+    [Fact]
+    public void A_plain_draw_of_the_shotgun_shoulders_it_when_aiming()
+    {
+        using var f = new HeroFixture();
+        f.Controller.SetBool("SwapShotGun", true);
+        f.Host.Advance(0.5f);
+        f.Controller.SetBool("SwapShotGun", false);
+        f.Controller.SetBool("UsingRifle", true);
+        f.Controller.SetBool("Aiming", true);
+        f.Host.Advance(0.6f);
+        Assert.Equal("Aim", f.State(1));
+        // Both upper arms raised toward the front, as the shouldered pose has them.
+        using var rest = new HeroFixture();
+        Assert.True(Quaternion.Dot(f.Bone(HumanoidRig.RightUpperArm).LocalRotation, rest.Bone(HumanoidRig.RightUpperArm).LocalRotation) < 0.95f);
     }
 
     [Fact]

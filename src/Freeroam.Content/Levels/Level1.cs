@@ -1,0 +1,109 @@
+using System.Numerics;
+using Freeroam.Platform;
+using static Freeroam.Content.LevelKit;
+
+namespace Freeroam.Content;
+
+/// <summary>
+/// Level 1: a village on a level rise among wooded hills. Four houses stand round a square, each
+/// with a kickable door and glazed windows; a cover wall faces the hero across the square with a
+/// long clear run-up for a slide, a second one stands by the east house; crates and a low wall can
+/// be vaulted, and a stone terrace can be climbed. Positions are in metres from the square's centre.
+/// </summary>
+public static class Level1
+{
+    public const string SceneName = "Level 1";
+
+    /// <summary>The ground: 240 m square, hills up to 40 m, the village plateau well away from the world origin.</summary>
+    public static readonly LevelTerrain.Shape Ground = new(
+        Size: new Vector3(240f, 40f, 240f), Resolution: 121, Seed: 31,
+        Plateau: new Vector2(120f, 120f), PlateauRadius: 38f, PlateauHeight: 0.22f, Blend: 45f);
+
+    internal const int TreeCount = 900;
+    internal const float TreesKeepClear = 34f;
+
+    /// <summary>Where the hero starts, facing north (+Z) across the square at the slide wall.</summary>
+    public static readonly Vector3 HeroStart = new(0.37f, 0f, -14.63f);
+
+    /// <summary>Camera distance behind the hero's head, metres.</summary>
+    internal const float CameraDistance = 5.5f;
+
+    private static readonly (string name, Vector3 at, float yaw, float width, float depth, int look)[] Houses =
+    {
+        ("House West", new(-14f, 0, 3f), 270f, 7f, 5.6f, 0),
+        ("House East", new(14f, 0, 7f), 90f, 7f, 5.6f, 1),
+        ("House North", new(-2f, 0, 17f), 0f, 8f, 6f, 2),
+        ("House South-West", new(-15f, 0, -13f), 270f, 6.4f, 5.2f, 1),
+    };
+
+    /// <summary>Cover walls: where each stands, the way it faces someone coming up to it, its size.</summary>
+    private static readonly (string name, Vector3 at, float yaw, float length, float height)[] CoverWalls =
+    {
+        ("Slide Wall", new(0f, 0, -3.5f), 0f, 4f, 1.6f),
+        ("East Cover Wall", new(8.5f, 0, 1.5f), 90f, 3.5f, 1.6f),
+    };
+
+    /// <summary>Low things to vault, about 1 m high so the hero's knee-high probe meets them.</summary>
+    private static readonly (string name, Vector3 size, Vector3 at, float yaw)[] Obstacles =
+    {
+        ("Crates", new(1.8f, 1.05f, 0.8f), new(-5f, 0, -9f), 0f),
+        ("Low Wall", new(3.2f, 1.05f, 0.5f), new(6f, 0, -10f), 0f),
+        ("Crate", new(1f, 1.05f, 0.9f), new(-8f, 0, 6f), 20f),
+    };
+
+    /// <summary>A stone terrace 2 m high beside the north house, climbed from the square.</summary>
+    private static readonly (string name, Vector3 size, Vector3 at)[] Ledges =
+    {
+        ("Terrace", new(4f, 2f, 3f), new(7f, 0, 13.5f)),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var env = scene.Environment;
+        env.SkyColor = new Vector3(0.55f, 0.74f, 0.94f);
+        env.FogColor = new Vector3(0.70f, 0.79f, 0.88f);
+        env.FogDensity = 0.006f;
+        env.AmbientColor = new Vector3(0.40f, 0.43f, 0.50f);
+        env.SunColor = new Vector3(1.0f, 0.95f, 0.84f);
+        env.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.35f));
+
+        var terrain = LevelTerrain.Create(scene, Ground);
+        LevelTerrain.Plant(terrain, Ground, TreeCount, TreesKeepClear, seed: 17);
+        Vector3 At(Vector3 local) => LevelTerrain.OnGround(terrain, Ground.Plateau.X + local.X, Ground.Plateau.Y + local.Z) + new Vector3(0, local.Y, 0);
+
+        var m = new Palette();
+        Props.Piece(scene, "Square", MeshFactory.Box(new Vector3(16f, 0.04f, 22f)), m.Path, At(new Vector3(0, 0.02f, 0)));
+        Props.Piece(scene, "Path", MeshFactory.Box(new Vector3(3f, 0.04f, 30f)), m.Path, At(new Vector3(0, 0.021f, -26f)));
+
+        HouseLook[] looks =
+        {
+            new(m.Cream, m.RoofRed, m.Boards), new(m.PaleBlue, m.RoofSlate, m.Boards), new(m.Butter, m.RoofRed, m.Boards),
+        };
+        foreach (var (name, at, yaw, width, depth, look) in Houses)
+            House(scene, name, At(at), yaw, width, depth, looks[look]);
+        foreach (var (name, at, yaw, length, height) in CoverWalls)
+            CoverWall(scene, name, At(at), yaw, length, height, m.Stone);
+        foreach (var (name, size, at, yaw) in Obstacles)
+            Obstacle(scene, name, size, name.StartsWith("Crate") ? m.Crate : m.Stone, At(at), yaw);
+        foreach (var (name, size, at) in Ledges)
+            Ledge(scene, name, size, m.Stone, At(at));
+
+        var hero = Hero(scene, At(HeroStart), 0f);
+        FollowCamera(scene, hero, CameraDistance);
+        scene.CreateObject("HUD").AddComponent<LevelHud>();
+    }
+
+    /// <summary>The level's materials, made per scene so a paint change stays in its scene.</summary>
+    private sealed class Palette
+    {
+        public readonly Material Path = new("Path", 0.74f, 0.65f, 0.48f) { Glossiness = 0f };
+        public readonly Material Cream = new("Plaster Cream", 0.94f, 0.89f, 0.77f);
+        public readonly Material PaleBlue = new("Plaster Blue", 0.70f, 0.80f, 0.90f);
+        public readonly Material Butter = new("Plaster Yellow", 0.96f, 0.84f, 0.52f);
+        public readonly Material RoofRed = new("Roof Tiles", 0.72f, 0.28f, 0.20f);
+        public readonly Material RoofSlate = new("Roof Slate", 0.34f, 0.37f, 0.44f) { Glossiness = 0.4f };
+        public readonly Material Boards = new("Floorboards", 0.55f, 0.40f, 0.26f);
+        public readonly Material Stone = new("Stone", 0.60f, 0.58f, 0.55f);
+        public readonly Material Crate = new("Crate Wood", 0.66f, 0.50f, 0.30f);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Content;
+
+/// <summary>Hilly ground with a level village plateau, and trees planted where they fit.</summary>
+public static class LevelTerrain
+{
+    /// <summary>What the ground looks like: extent, grid, noise seed, and the plateau's place and size.</summary>
+    public sealed record Shape(Vector3 Size, int Resolution, int Seed, Vector2 Plateau, float PlateauRadius, float PlateauHeight, float Blend);
+
+    /// <summary>A terrain named "Terrain" at the world origin, shaped by <paramref name="shape"/>.</summary>
+    public static Terrain Create(Scene scene, Shape shape)
+    {
+        var terrain = scene.CreateObject("Terrain").AddComponent<Terrain>();
+        terrain.Material = new Material("Meadow", 0.52f, 0.7f, 0.38f) { Glossiness = 0.02f };
+        terrain.Size = shape.Size;
+        int n = shape.Resolution;
+        var heights = new float[n, n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = x / (float)(n - 1), v = z / (float)(n - 1);
+                float hills = Noise.Fractal(u * 5f, v * 5f, shape.Seed, octaves: 4);
+                float h = 0.08f + 0.75f * hills * hills;
+                // Flat where the village stands, rising smoothly into the hills around it.
+                float d = Vector2.Distance(new Vector2(u * shape.Size.X, v * shape.Size.Z), shape.Plateau);
+                float open = GameMath.Clamp01((d - shape.PlateauRadius) / shape.Blend);
+                open = open * open * (3f - 2f * open);
+                heights[z, x] = GameMath.Clamp(GameMath.LerpUnclamped(shape.PlateauHeight, h, open), 0f, 1f);
+            }
+        terrain.SetHeightMap(heights);
+        return terrain;
+    }
+
+    /// <summary>
+    /// Plants up to <paramref name="count"/> pines and broadleaves on gentle ground outside the
+    /// plateau's <paramref name="keepClear"/> radius, thinning toward it.
+    /// </summary>
+    public static void Plant(Terrain terrain, Shape shape, int count, float keepClear, int seed)
+    {
+        terrain.TreePrototypes = new[] { Trees.Pine(), Trees.Broadleaf() };
+        var random = new GameRandom(seed);
+        var trees = new List<TreeInstance>(count);
+        for (int attempt = 0; trees.Count < count && attempt < count * 20; attempt++)
+        {
+            float u = random.Range(0.02f, 0.98f), v = random.Range(0.02f, 0.98f);
+            float d = Vector2.Distance(new Vector2(u * shape.Size.X, v * shape.Size.Z), shape.Plateau);
+            if (d < keepClear || terrain.GetSteepness(u, v) > 30f) continue;
+            float density = Noise.Fractal(u * 8f, v * 8f, seed + 3, 3);
+            float nearVillage = GameMath.Clamp01((d - keepClear) / 30f);
+            if (random.Value > (density * 1.5f - 0.15f) * nearVillage) continue;
+            int kind = random.Value < 0.2f + terrain.SampleNormalised(u, v) ? 0 : 1;
+            float scale = random.Range(0.85f, 1.3f);
+            trees.Add(new TreeInstance(new Vector3(u, 0f, v), kind, scale * random.Range(0.9f, 1.1f), scale, random.Range(0f, 360f)));
+        }
+        terrain.TreeInstances = trees.ToArray();
+    }
+
+    /// <summary>A world point on the ground at (x, z).</summary>
+    public static Vector3 OnGround(Terrain terrain, float x, float z)
+    {
+        var p = new Vector3(x, 0f, z);
+        p.Y = terrain.Origin.Y + terrain.SampleHeight(p);
+        return p;
+    }
+}

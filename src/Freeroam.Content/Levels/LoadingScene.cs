@@ -1,0 +1,65 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Content;
+
+/// <summary>
+/// The loading scene: "Loading…" over a progress bar on a dark screen while the level is built in
+/// the background. It stands in for the full loading scene with its advertisement.
+/// </summary>
+public static class LoadingScene
+{
+    public const string SceneName = "Loading";
+    public const string Caption = "Loading…";
+    /// <summary>Scene index of the level it loads.</summary>
+    public const int LevelIndex = 2;
+    /// <summary>Size of the progress bar, reference pixels.</summary>
+    public static readonly Vector2 BarSize = new(520f, 18f);
+
+    public static void Build(Scene scene)
+    {
+        scene.Environment.SkyColor = new Vector3(0.05f, 0.06f, 0.08f);
+        scene.Environment.FogDensity = 0f;
+        scene.CreateObject("Main Camera").AddComponent<Camera>();
+
+        var canvas = scene.CreateCanvas();
+        var screen = canvas.AddPanel("Backdrop", UiBox.Fill(), new Vector4(0.06f, 0.07f, 0.09f, 1f));
+        screen.AddLabel("Caption", UiBox.Centered(new Vector2(0, -40), new Vector2(520, 48)), Caption, 34f);
+        var track = screen.AddPanel("Bar", UiBox.Centered(new Vector2(0, 20), BarSize), new Vector4(0.2f, 0.22f, 0.26f, 1f));
+        var fill = track.AddPanel("Fill", UiBox.At(UiBox.Left, Vector2.Zero, new Vector2(0, BarSize.Y)), new Vector4(0.85f, 0.62f, 0.2f, 1f));
+        var layout = fill.GetComponent<RectLayout>()!;
+        layout.Pivot = new Vector2(0f, 0.5f);
+
+        var loader = screen.AddComponent<LoadingScreen>();
+        loader.Fill = layout;
+        loader.Width = BarSize.X;
+    }
+}
+
+/// <summary>Starts the level's background build and shows how far it has come on the bar.</summary>
+public sealed class LoadingScreen : Behaviour
+{
+    /// <summary>The bar's filling part; its width follows the shown progress.</summary>
+    public RectLayout Fill;
+    /// <summary>The bar's full width, reference pixels.</summary>
+    public float Width;
+    /// <summary>The scene to build; the level.</summary>
+    public int SceneIndex = LoadingScene.LevelIndex;
+    /// <summary>Progress shown on the bar, 0..1.</summary>
+    public float Shown { get; private set; }
+
+    private SceneLoad _load;
+    private float _elapsed;
+
+    protected override void OnStart() => _load = Engine.Loader.LoadInBackground(SceneIndex);
+
+    protected override void FrameStep()
+    {
+        _elapsed += Time.DeltaTime;
+        // The build reports only "done", so while it runs the bar creeps toward most of the way.
+        float running = 0.8f * (1f - MathF.Exp(-_elapsed / 1.5f));
+        float target = MathF.Max(_load.Progress, running);
+        Shown = GameMath.Clamp01(Shown + (target - Shown) * GameMath.Clamp01(Time.DeltaTime * 8f));
+        Fill.Size = new Vector2(Width * Shown, Fill.Size.Y);
+    }
+}
