@@ -143,4 +143,54 @@ public class CoverTests
         Assert.False(s.Hero.chopTree);
         Assert.Equal(0f, s.Animator.GetLayerWeight(1)); // no shotgun in hand: the rifle layer stays as it was
     }
+
+    [Fact]
+    public void Dropping_off_a_glider_gives_back_the_mover_turning_and_the_rifle_layer()
+    {
+        using var s = HeroScene.Build();
+        s.Tap(Key.Alpha2);
+        s.Seconds(0.6f);
+        var glider = s.Scene.CreateObject("Glider");
+        s.Hero.gliding = true;
+        s.Hero.currGlide = glider;
+        OperationTable.Invoke(s.Hero, "TurnOffCollider");
+        s.Player.Transform.SetParent(glider.Transform, true);
+
+        s.Hero.GetOfGlider();
+        Assert.False(s.Hero.gliding);
+        Assert.Null(s.Hero.currGlide);
+        Assert.Null(s.Player.Transform.Parent);
+        Assert.True(s.Player.GetComponent<CharacterMover>().Enabled);
+        Assert.True(s.Field<bool>("canRotate"));
+        Assert.Equal(1f, s.Animator.GetLayerWeight(1));
+    }
+
+    [Theory]
+    [InlineData("openCarDoorSound", "openCarDoor")]
+    [InlineData("closeCarDoorSound", "closeCarDoor")]
+    public void Car_door_events_play_their_sound_over_what_is_playing(string operation, string field)
+    {
+        using var s = HeroScene.Build();
+        var clip = HeroScene.Clip(field, 0.5f);
+        typeof(CharacterControl).GetField(field).SetValue(s.Hero, clip);
+        var source = s.Player.GetComponent<SoundSource>();
+        OperationTable.Invoke(s.Hero, "footStep");
+        Assert.True(OperationTable.Invoke(s.Hero, operation));
+        Assert.Same(clip, source.Clip);
+        Assert.Equal(2, source.OneShotCount);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void The_end_of_a_scripted_move_raises_the_rifle_layer_only_with_the_shotgun_in_hand(bool shotgun, float weight)
+    {
+        using var s = HeroScene.Build();
+        s.Tap(shotgun ? Key.Alpha2 : Key.Alpha1);
+        s.Seconds(0.6f);
+        OperationTable.Invoke(s.Hero, "TurnOffCollider");
+        Assert.Equal(0f, s.Animator.GetLayerWeight(1));
+        OperationTable.Invoke(s.Hero, "TurnOnCollider");
+        Assert.Equal(weight, s.Animator.GetLayerWeight(1));
+    }
 }
