@@ -160,10 +160,8 @@ public sealed class Scene
             _pendingStart.Add(b);
         }
         c.InvokeCreated();
-        if (c.IsActiveAndEnabled) c.InvokeEnabled();
+        c.SyncEnabled();
     }
-
-    internal void EnableComponent(Component c) => c.InvokeEnabled();
 
     /// <summary>Makes the scene current: every active object's components are created and enabled, in scene order.</summary>
     internal void Activate()
@@ -286,8 +284,9 @@ public sealed class Scene
 
     private void DestroyNow(SceneObject obj)
     {
-        obj.Transform.SetParent(null, true);
+        // Detached only once destroyed: under an inactive parent, detaching first would wake it just to destroy it.
         DestroySubtree(obj);
+        obj.Transform.SetParent(null, true);
     }
 
     private void DestroySubtree(SceneObject obj)
@@ -304,8 +303,11 @@ public sealed class Scene
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        bool wasActive = c.IsActiveAndEnabled;
-        if (wasActive) c.InvokeDisabled();
+        if (c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            c.InvokeDisabled();
+        }
         bool created = c.Created;
         c.Destroyed = true;
         if (created) c.InvokeDestroyed();

@@ -125,15 +125,8 @@ public sealed class SceneObject
         bool now = _activeSelf && (parent == null || parent.Object._activeInHierarchy);
         if (now == _activeInHierarchy) return;
 
-        // Each component's state before the flip, so exactly the ones that change are told.
-        bool old = _activeInHierarchy;
         _activeInHierarchy = now;
-        for (int i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            bool wasActive = c.Created && !c.Destroyed && c.Enabled && old;
-            c.NotifyActivation(wasActive);
-        }
+        for (int i = 0; i < _components.Count; i++) _components[i].NotifyActivation();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Object.RefreshActivation();
     }
