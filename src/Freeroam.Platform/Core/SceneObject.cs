@@ -47,10 +47,16 @@ public sealed class SceneObject
 
     internal Component Attach(Component c)
     {
-        c.Object = this;
-        _components.Add(c);
+        AttachSilently(c);
         Scene?.OnComponentAdded(c);
         return c;
+    }
+
+    /// <summary>Adds without going live; template copies go live once the whole copy is built.</summary>
+    internal void AttachSilently(Component c)
+    {
+        c.Object = this;
+        _components.Add(c);
     }
 
     internal void DetachComponent(Component c) => _components.Remove(c);
