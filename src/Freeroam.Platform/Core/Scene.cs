@@ -186,11 +186,16 @@ public sealed class Scene
     /// <summary>Tears the whole scene down when another replaces it.</summary>
     internal void Unload()
     {
-        foreach (var o in _objects)
+        // What teardown callbacks make never goes live in a scene that is going away.
+        IsLive = false;
+        int n = _objects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var o = _objects[i];
             if (!o.IsDestroyed && o.Transform.Parent == null) DestroyNow(o);
+        }
         Physics.Dispose();
         Audio.StopAll();
-        IsLive = false;
     }
 
     internal void RunPendingStarts()
