@@ -66,7 +66,7 @@ public abstract class Component
     internal void NotifyActivation()
     {
         var scene = Object.Scene;
-        if (scene == null || !scene.IsLive || Destroyed) return;
+        if (scene == null || !scene.IsLive || Destroyed || Object.IsDestroyed) return;
         if (!Created)
         {
             if (Object.ActiveInHierarchy) scene.CreateComponent(this);

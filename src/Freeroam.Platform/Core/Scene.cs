@@ -147,7 +147,8 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (IsLive && c.Object.ActiveInHierarchy) CreateComponent(c);
+        // A stale reference to a destroyed object must not bring a component live there: nothing would ever end it.
+        if (IsLive && c.Object.ActiveInHierarchy && !c.Object.IsDestroyed) CreateComponent(c);
     }
 
     internal void CreateComponent(Component c)

@@ -112,6 +112,20 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_component_added_to_an_object_already_gone_never_goes_live()
+    {
+        var (host, journal) = HostWithRecorder();
+        var a = host.Scene.Find("A");
+        host.Scene.Destroy(a);
+        host.Step();
+        journal.Clear();
+
+        a.Attach(new Recorder { Journal = journal, Label = "late" });
+        host.Step();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
     public void A_delayed_destroy_waits_its_game_time()
     {
         var (host, _) = HostWithRecorder();
