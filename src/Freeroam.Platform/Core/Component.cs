@@ -9,6 +9,8 @@ public abstract class Component
     private bool _enabled = true;
     internal bool Created;
     internal bool Destroyed;
+    // OnEnabled has been delivered and OnDisabled not since: keeps the two paired whatever changes in between.
+    internal bool EnabledNotified;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
@@ -22,9 +24,8 @@ public abstract class Component
         set
         {
             if (_enabled == value) return;
-            bool wasActive = IsActiveAndEnabled;
             _enabled = value;
-            NotifyActivation(wasActive);
+            NotifyActivation();
         }
     }
 
@@ -59,18 +60,28 @@ public abstract class Component
     internal void InvokeDestroyed() => OnDestroyed();
     internal void InvokeCopyFrom(Component source, CloneMap map) => CopyFrom(source, map);
 
-    internal void NotifyActivation(bool wasActive)
+    /// <summary>Template copies take the source's flag before they are attached, without any call.</summary>
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    internal void NotifyActivation()
     {
         var scene = Object.Scene;
-        if (scene == null || !scene.IsLive || Destroyed) return;
+        if (scene == null || !scene.IsLive || Destroyed || Object.IsDestroyed) return;
         if (!Created)
         {
             if (Object.ActiveInHierarchy) scene.CreateComponent(this);
             return;
         }
+        SyncEnabled();
+    }
+
+    /// <summary>Calls OnEnabled or OnDisabled when being active and enabled differs from what the component was last told.</summary>
+    internal void SyncEnabled()
+    {
         bool now = IsActiveAndEnabled;
-        if (wasActive == now) return;
-        if (now) scene.EnableComponent(this);
+        if (now == EnabledNotified) return;
+        EnabledNotified = now;
+        if (now) OnEnabled();
         else OnDisabled();
     }
 }

@@ -147,7 +147,8 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        if (IsLive && c.Object.ActiveInHierarchy) CreateComponent(c);
+        // A stale reference to a destroyed object must not bring a component live there: nothing would ever end it.
+        if (IsLive && c.Object.ActiveInHierarchy && !c.Object.IsDestroyed) CreateComponent(c);
     }
 
     internal void CreateComponent(Component c)
@@ -160,10 +161,8 @@ public sealed class Scene
             _pendingStart.Add(b);
         }
         c.InvokeCreated();
-        if (c.IsActiveAndEnabled) c.InvokeEnabled();
+        c.SyncEnabled();
     }
-
-    internal void EnableComponent(Component c) => c.InvokeEnabled();
 
     /// <summary>Makes the scene current: every active object's components are created and enabled, in scene order.</summary>
     internal void Activate()
@@ -188,11 +187,16 @@ public sealed class Scene
     /// <summary>Tears the whole scene down when another replaces it.</summary>
     internal void Unload()
     {
-        foreach (var o in _objects)
+        // What teardown callbacks make never goes live in a scene that is going away.
+        IsLive = false;
+        int n = _objects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var o = _objects[i];
             if (!o.IsDestroyed && o.Transform.Parent == null) DestroyNow(o);
+        }
         Physics.Dispose();
         Audio.StopAll();
-        IsLive = false;
     }
 
     internal void RunPendingStarts()
@@ -286,8 +290,9 @@ public sealed class Scene
 
     private void DestroyNow(SceneObject obj)
     {
-        obj.Transform.SetParent(null, true);
+        // Detached only once destroyed: under an inactive parent, detaching first would wake it just to destroy it.
         DestroySubtree(obj);
+        obj.Transform.SetParent(null, true);
     }
 
     private void DestroySubtree(SceneObject obj)
@@ -304,8 +309,11 @@ public sealed class Scene
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        bool wasActive = c.IsActiveAndEnabled;
-        if (wasActive) c.InvokeDisabled();
+        if (c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            c.InvokeDisabled();
+        }
         bool created = c.Created;
         c.Destroyed = true;
         if (created) c.InvokeDestroyed();

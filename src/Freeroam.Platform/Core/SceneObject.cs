@@ -47,10 +47,16 @@ public sealed class SceneObject
 
     internal Component Attach(Component c)
     {
-        c.Object = this;
-        _components.Add(c);
+        AttachSilently(c);
         Scene?.OnComponentAdded(c);
         return c;
+    }
+
+    /// <summary>Adds without going live; template copies go live once the whole copy is built.</summary>
+    internal void AttachSilently(Component c)
+    {
+        c.Object = this;
+        _components.Add(c);
     }
 
     internal void DetachComponent(Component c) => _components.Remove(c);
@@ -125,15 +131,8 @@ public sealed class SceneObject
         bool now = _activeSelf && (parent == null || parent.Object._activeInHierarchy);
         if (now == _activeInHierarchy) return;
 
-        // Each component's state before the flip, so exactly the ones that change are told.
-        bool old = _activeInHierarchy;
         _activeInHierarchy = now;
-        for (int i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            bool wasActive = c.Created && !c.Destroyed && c.Enabled && old;
-            c.NotifyActivation(wasActive);
-        }
+        for (int i = 0; i < _components.Count; i++) _components[i].NotifyActivation();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Object.RefreshActivation();
     }

@@ -41,9 +41,9 @@ public sealed class CloneMap
     {
         foreach (var (source, copy) in _components)
         {
-            copy.Enabled = source.Enabled;
+            copy.SetEnabledSilently(source.Enabled);
             copy.InvokeCopyFrom(source, this);
-            copy.Object.Attach(copy);
+            copy.Object.AttachSilently(copy);
         }
     }
 

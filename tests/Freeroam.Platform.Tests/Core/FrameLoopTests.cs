@@ -112,6 +112,20 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_component_added_to_an_object_already_gone_never_goes_live()
+    {
+        var (host, journal) = HostWithRecorder();
+        var a = host.Scene.Find("A");
+        host.Scene.Destroy(a);
+        host.Step();
+        journal.Clear();
+
+        a.Attach(new Recorder { Journal = journal, Label = "late" });
+        host.Step();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
     public void A_delayed_destroy_waits_its_game_time()
     {
         var (host, _) = HostWithRecorder();
@@ -135,5 +149,73 @@ public class FrameLoopTests
         host.Step(1, 0.02f);
         a.SetActive(true);
         Assert.Equal(new[] { "r.disabled", "r.enabled" }, journal);
+    }
+
+    [Fact]
+    public void Destroying_a_child_of_an_inactive_parent_does_not_wake_it_first()
+    {
+        var journal = new List<string>();
+        var host = HeadlessHost.For(scene =>
+        {
+            var parent = scene.CreateObject("Parent");
+            var asleep = parent.CreateChild("Asleep");
+            asleep.AddComponent<Recorder>().Journal = journal;
+            asleep.SetActive(false);
+            var woken = parent.CreateChild("Woken").AddComponent<Recorder>();
+            woken.Journal = journal;
+            woken.Label = "w";
+        });
+        var parent = host.Scene.Objects[0];
+        host.Step();
+        parent.SetActive(false);
+        parent.Transform.Find("Asleep").Object.SetActive(true); // still inactive: its parent is
+        journal.Clear();
+
+        host.Scene.Destroy(parent.Transform.Find("Asleep").Object);
+        host.Scene.Destroy(parent.Transform.Find("Woken").Object);
+        host.Step();
+
+        // Asleep never went live: nothing to tell. Woken was disabled with its parent: only destroyed.
+        Assert.Equal(new[] { "w.destroyed" }, journal);
+    }
+
+    private sealed class SelfChanger : Behaviour
+    {
+        public List<string> Journal;
+        public string Mode;
+        protected override void OnCreated()
+        {
+            Journal.Add("created");
+            if (Mode == "disable") Enabled = false;
+            if (Mode == "enable") Enabled = true;
+            if (Mode == "deactivate") Object.SetActive(false);
+        }
+        protected override void OnEnabled()
+        {
+            Journal.Add("enabled");
+            if (Mode == "add") Object.Attach(new Recorder { Journal = Journal });
+        }
+        protected override void OnDisabled() => Journal.Add("disabled");
+    }
+
+    [Theory]
+    [InlineData("disable", true, "created")]
+    [InlineData("deactivate", true, "created")]
+    [InlineData("enable", false, "created,enabled")]
+    [InlineData("add", true, "created,enabled,r.created,r.enabled")]
+    public void Enabled_and_disabled_stay_paired_when_a_component_changes_state_as_it_goes_live(string mode, bool enabled, string expected)
+    {
+        var journal = new List<string>();
+        var host = HeadlessHost.For(scene =>
+        {
+            var obj = scene.CreateObject("A");
+            obj.SetActive(false);
+            var c = obj.AddComponent<SelfChanger>();
+            c.Journal = journal;
+            c.Mode = mode;
+            c.Enabled = enabled;
+        });
+        host.Scene.Objects[0].SetActive(true);
+        Assert.Equal(expected.Split(','), journal);
     }
 }

@@ -97,4 +97,31 @@ public class SceneGraphTests
         Assert.Null(template.Root.Scene);
         Assert.NotNull(outside);
     }
+
+    private sealed class Lookout : Behaviour
+    {
+        public float Range;
+        public readonly List<string> Seen = new();
+        protected override void OnCreated() => Seen.Add($"created range {Range} camera {GetComponentInChildren<Camera>() != null}");
+        protected override void OnStart() => Seen.Add("start");
+        protected override void FrameStep() => Seen.Add("frame");
+    }
+
+    [Fact]
+    public void A_template_copy_goes_live_once_whole_even_when_a_component_starts_disabled()
+    {
+        var template = Template.Create("Tower");
+        var lookout = template.Root.AddComponent<Lookout>();
+        lookout.Range = 40f;
+        lookout.Enabled = false;
+        template.Root.CreateChild("eye").AddComponent<Camera>();
+
+        var host = HeadlessHost.For(_ => { });
+        var copy = host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Lookout>();
+        Assert.False(copy.Enabled);
+        copy.Enabled = true;
+        host.Step(2);
+
+        Assert.Equal(new[] { "created range 40 camera True", "start", "frame", "frame" }, copy.Seen);
+    }
 }

@@ -61,6 +61,33 @@ public class SceneLoadingTests
         Assert.NotNull(host.Scene.Find("second"));
     }
 
+    private sealed class LootDropper : Behaviour
+    {
+        public static int Drops;
+        protected override void OnDestroyed()
+        {
+            Drops++;
+            Scene.CreateObject("loot").AddComponent<LootDropper>();
+        }
+    }
+
+    [Fact]
+    public void A_scene_whose_objects_spawn_as_they_are_destroyed_still_unloads()
+    {
+        LootDropper.Drops = 0;
+        var list = new SceneList()
+            .Add("First", s => s.CreateObject("chest").AddComponent<LootDropper>())
+            .Add("Second", s => s.CreateObject("second"));
+        using var host = new HeadlessHost(list).Open(0);
+        var chest = host.Scene.Find("chest");
+        host.Engine.Loader.Load(1);
+        host.Step();
+        Assert.Equal(1, host.Engine.Loader.CurrentIndex);
+        Assert.True(chest.IsDestroyed);
+        // What the chest dropped as the scene went away never went live, so it dropped nothing in turn.
+        Assert.Equal(1, LootDropper.Drops);
+    }
+
     [Fact]
     public void Statics_survive_loads_and_a_new_host_resets_them()
     {
