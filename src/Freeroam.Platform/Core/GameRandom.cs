@@ -14,10 +14,10 @@ public sealed class GameRandom
     /// <summary>Uniform integer in [low, high); low when the range is empty.</summary>
     public int Range(int low, int high) => high <= low ? low : _rng.Next(low, high);
 
-    /// <summary>Uniform float in [low, high].</summary>
+    /// <summary>Uniform float in [low, high).</summary>
     public float Range(float low, float high) => low + (float)_rng.NextDouble() * (high - low);
 
-    /// <summary>Uniform float in [0, 1].</summary>
+    /// <summary>Uniform float in [0, 1).</summary>
     public float Value => (float)_rng.NextDouble();
 
     /// <summary>Uniform point inside the unit sphere.</summary>
