@@ -134,7 +134,10 @@ public static class LevelKit
     /// <summary>
     /// A cover wall: a solid wall of <paramref name="length"/> × <paramref name="height"/> and, in front of
     /// its face, the trigger volume named "wall". The wall stands across the view of someone looking
-    /// along <paramref name="yaw"/>; the volume faces back out of the wall, the way the hero stands in cover.
+    /// along <paramref name="yaw"/>, and the volume is turned that way too: the hero takes the volume's
+    /// rotation in cover, so it keeps the heading of its slide (a turn about would send the rest of
+    /// the slide's root motion back out of the volume) and the cover camera, held near that heading,
+    /// stays on the open side looking over the wall.
     /// </summary>
     public static SceneObject CoverWall(Scene scene, string name, Vector3 at, float yaw, float length, float height, Material material)
     {
@@ -143,7 +146,6 @@ public static class LevelKit
         Solid(scene, "Cover Wall", new Vector3(length, height, 0.4f), material, new Vector3(0, height * 0.5f, 0), parent: t);
         var volume = scene.CreateObject(CoverName, t);
         volume.Transform.LocalPosition = new Vector3(0, CoverHeight * 0.5f, -0.2f - CoverDepth * 0.5f);
-        volume.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var box = volume.AddComponent<BoxCollider>();
         box.Size = new Vector3(length, CoverHeight, CoverDepth);
         box.IsTrigger = true;
