@@ -103,6 +103,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var components = obj.Components;
             for (int c = 0; c < components.Count; c++)
             {
+                if (components[c] is Terrain terrain && terrain.IsActiveAndEnabled)
+                {
+                    DrawTrees(terrain, eyeWorld, camera.Far);
+                    continue;
+                }
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
                 if (gpu == null) continue;
@@ -132,6 +137,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    // Each tree part once per tree, skipping trees beyond the far plane.
+    private void DrawTrees(Terrain terrain, Vector3 eye, float far)
+    {
+        var batches = terrain.TreeDrawBatches;
+        float farSquared = far * far;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var gpu = _meshes.Get(batch.Mesh, _frame);
+            if (gpu == null) continue;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(batch.Material.Color);
+            _shader.SetSurface(batch.Material);
+            foreach (ref readonly var m in batch.Matrices)
+                if (Vector3.DistanceSquared(eye, m.Translation) <= farSquared)
+                    Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(m));
+        }
     }
 
     private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform)
