@@ -121,8 +121,9 @@ public static class LevelKit
     {
         var size = new Vector2(WindowWidth, WindowHead - WindowSill);
         var pane = GlassAssets.BuildPane(scene, "glass", centre, size, yaw, parent);
-        // Thicker than the glass looks, so a fast throw cannot pass between two physics steps.
-        pane.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 5f);
+        // The pane is scaled to its size in X and Y only; its collider is 10 cm deep, thicker than
+        // the glass looks, so a fast throw cannot pass it between two physics steps.
+        pane.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, PaneDepth);
         var breaker = pane.AddComponent<glassBreaker>();
         breaker.brokenGlass = BrokenGlass;
         breaker.breakSounds = SoundLibrary.Shared.Get(SoundNames.GlassBreaks);
@@ -130,6 +131,9 @@ public static class LevelKit
     }
 
     private static readonly Template BrokenGlass = GlassAssets.BrokenGlass();
+
+    /// <summary>Depth of a pane's collider, metres; 0.1.</summary>
+    public const float PaneDepth = 0.1f;
 
     /// <summary>
     /// A cover wall: a solid wall of <paramref name="length"/> × <paramref name="height"/> and, in front of

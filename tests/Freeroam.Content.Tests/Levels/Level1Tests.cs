@@ -68,6 +68,9 @@ public class Level1Tests
         Assert.True(panes.Count >= 8);
         Assert.All(panes, p => Assert.NotNull(p.GetComponent<MeshRenderer>()));
         Assert.All(panes, p => Assert.False(p.GetComponent<Collider>().IsTrigger));
+        // Filling the window opening, no deeper than the wall it stands in.
+        Assert.All(panes, p => Assert.InRange(p.GetComponent<Collider>().Bounds.Size.Y, LevelKit.WindowHead - LevelKit.WindowSill - 0.01f, LevelKit.WindowHead - LevelKit.WindowSill + 0.01f));
+        Assert.All(panes, p => Assert.True(MathF.Min(p.GetComponent<Collider>().Bounds.Size.X, p.GetComponent<Collider>().Bounds.Size.Z) <= LevelKit.WallThickness));
         Assert.All(panes, p => Assert.Equal(2, p.GetComponent<glassBreaker>().breakSounds.Length));
     }
 
