@@ -76,6 +76,8 @@ internal sealed unsafe class UiPainter
     /// <summary>The text as zero-terminated UTF-8 in a buffer reused between calls.</summary>
     private byte[] Encode(string text)
     {
+        // The built-in font has ASCII only; an ellipsis reads as three dots rather than a '?'.
+        text = text.Replace("…", "...");
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, _utf8);

@@ -9,13 +9,12 @@ public class LoadingSceneTests
     public void The_loading_scene_shows_its_caption_and_bar_while_the_level_builds_then_hands_over_to_it()
     {
         using var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Loading);
-        var caption = host.Scene.Find("Caption").GetComponent<TextLabel>();
-        Assert.Equal("Loading…", caption.Text);
         var screen = host.Scene.FindComponent<LoadingScreen>();
         var fill = host.Scene.Find("Fill").GetComponent<RectLayout>();
 
         host.Step();
         Assert.Equal(GameScenes.Loading, host.Scene.Index);
+        Assert.Contains(host.Engine.Gui.Boxes, b => b.text == "Loading…");
         float shown = 0f, width = 0f;
         // The level is built off the main thread; the loading scene keeps running meanwhile. Headless
         // frames take next to no time, so each waits a moment for the build.
