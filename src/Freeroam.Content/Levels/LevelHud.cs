@@ -11,5 +11,5 @@ public sealed class LevelHud : Behaviour
         "Space jump / vault / climb   E cover / slide / kick   H leave cover\n" +
         "1 axe   2 shotgun   right mouse aim";
 
-    protected override void GuiPass(ImmediateGui gui) => gui.Box(new RectangleF(12, 12, 560, 74), Text);
+    protected override void GuiPass(ImmediateGui gui) => gui.Box(new RectangleF(12, 12, 660, 78), Text);
 }

@@ -121,8 +121,9 @@ public static class LevelKit
     {
         var size = new Vector2(WindowWidth, WindowHead - WindowSill);
         var pane = GlassAssets.BuildPane(scene, "glass", centre, size, yaw, parent);
-        // Thicker than the glass looks, so a fast throw cannot pass between two physics steps.
-        pane.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 5f);
+        // The pane is scaled to its size in X and Y only; its collider is 10 cm deep, thicker than
+        // the glass looks, so a fast throw cannot pass it between two physics steps.
+        pane.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, PaneDepth);
         var breaker = pane.AddComponent<glassBreaker>();
         breaker.brokenGlass = BrokenGlass;
         breaker.breakSounds = SoundLibrary.Shared.Get(SoundNames.GlassBreaks);
@@ -131,10 +132,16 @@ public static class LevelKit
 
     private static readonly Template BrokenGlass = GlassAssets.BrokenGlass();
 
+    /// <summary>Depth of a pane's collider, metres; 0.1.</summary>
+    public const float PaneDepth = 0.1f;
+
     /// <summary>
     /// A cover wall: a solid wall of <paramref name="length"/> × <paramref name="height"/> and, in front of
     /// its face, the trigger volume named "wall". The wall stands across the view of someone looking
-    /// along <paramref name="yaw"/>; the volume faces back out of the wall, the way the hero stands in cover.
+    /// along <paramref name="yaw"/>, and the volume is turned that way too: the hero takes the volume's
+    /// rotation in cover, so it keeps the heading of its slide (a turn about would send the rest of
+    /// the slide's root motion back out of the volume) and the cover camera, held near that heading,
+    /// stays on the open side looking over the wall.
     /// </summary>
     public static SceneObject CoverWall(Scene scene, string name, Vector3 at, float yaw, float length, float height, Material material)
     {
@@ -143,7 +150,6 @@ public static class LevelKit
         Solid(scene, "Cover Wall", new Vector3(length, height, 0.4f), material, new Vector3(0, height * 0.5f, 0), parent: t);
         var volume = scene.CreateObject(CoverName, t);
         volume.Transform.LocalPosition = new Vector3(0, CoverHeight * 0.5f, -0.2f - CoverDepth * 0.5f);
-        volume.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var box = volume.AddComponent<BoxCollider>();
         box.Size = new Vector3(length, CoverHeight, CoverDepth);
         box.IsTrigger = true;

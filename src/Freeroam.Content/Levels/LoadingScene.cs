@@ -24,7 +24,6 @@ public static class LoadingScene
 
         var canvas = scene.CreateCanvas();
         var screen = canvas.AddPanel("Backdrop", UiBox.Fill(), new Vector4(0.06f, 0.07f, 0.09f, 1f));
-        screen.AddLabel("Caption", UiBox.Centered(new Vector2(0, -40), new Vector2(520, 48)), Caption, 34f);
         var track = screen.AddPanel("Bar", UiBox.Centered(new Vector2(0, 20), BarSize), new Vector4(0.2f, 0.22f, 0.26f, 1f));
         var fill = track.AddPanel("Fill", UiBox.At(UiBox.Left, Vector2.Zero, new Vector2(0, BarSize.Y)), new Vector4(0.85f, 0.62f, 0.2f, 1f));
         var layout = fill.GetComponent<RectLayout>()!;
@@ -36,7 +35,7 @@ public static class LoadingScene
     }
 }
 
-/// <summary>Starts the level's background build and shows how far it has come on the bar.</summary>
+/// <summary>Starts the level's background build, shows how far it has come on the bar, and the caption above it.</summary>
 public sealed class LoadingScreen : Behaviour
 {
     /// <summary>The bar's filling part; its width follows the shown progress.</summary>
@@ -52,6 +51,12 @@ public sealed class LoadingScreen : Behaviour
     private float _elapsed;
 
     protected override void OnStart() => _load = Engine.Loader.LoadInBackground(SceneIndex);
+
+    protected override void GuiPass(ImmediateGui gui)
+    {
+        var screen = Engine.Screen;
+        gui.Box(new System.Drawing.RectangleF(screen.Width * 0.5f - 110f, screen.Height * 0.5f - 70f, 220f, 30f), LoadingScene.Caption);
+    }
 
     protected override void FrameStep()
     {

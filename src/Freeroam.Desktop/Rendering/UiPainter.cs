@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using System.Text;
 using Freeroam.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -100,12 +99,18 @@ internal sealed unsafe class UiPainter
 
     private static float Spacing(float size) => size / 10f;
 
-    /// <summary>The text as zero-terminated UTF-8 in a buffer reused between calls.</summary>
+    /// <summary>The text as a zero-terminated byte string in a buffer reused between calls.</summary>
     private byte[] Encode(ReadOnlySpan<char> text)
     {
-        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        // The built-in font has ASCII only: an ellipsis reads as three dots, anything else outside it as '?'.
+        int needed = text.Length * 3 + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        int n = 0;
+        foreach (char c in text)
+        {
+            if (c == '\u2026') { _utf8[n++] = (byte)'.'; _utf8[n++] = (byte)'.'; _utf8[n++] = (byte)'.'; }
+            else _utf8[n++] = c < 128 ? (byte)c : (byte)'?';
+        }
         _utf8[n] = 0;
         return _utf8;
     }

@@ -145,6 +145,11 @@ public sealed class CharacterMover : Collider
         }
         if (vertical.LengthSquared() > 0f)
             contacts |= Slide(world, ref pos, vertical, r, half, sideways: false);
+        // A level move (root motion) along the ground still stands on it: grounded means ground
+        // within the skin gap below, not only ground met by this move's own fall.
+        else if ((contacts & MoveContacts.Below) == 0 &&
+                 world.SweepCapsule(pos, r, half, -Vector3.UnitY, 2f * SkinWidth, out var ground) && Walkable(ground.Normal))
+            contacts |= MoveContacts.Below;
 
         Transform.Position += pos - start;
         Contacts = contacts;

@@ -1,0 +1,60 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Freeroam.Content;
+using Freeroam.Platform;
+
+namespace Freeroam.Bench;
+
+/// <summary>
+/// The hero walking in a tight circle (W held, the mouse turning the camera a little each frame):
+/// one 1/60 s frame of the hero alone on flat ground (its routine, animation bridge, animation,
+/// root motion through the mover and the physics step), and one frame of Level 1 with the hero
+/// in the village among the houses, doors, panes and trees.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBenchmarks
+{
+    private HeadlessHost _hero;
+    private HeadlessHost _level;
+
+    /// <summary>Holds W and moves the mouse one pixel right every frame.</summary>
+    private sealed class WalkInCircles : IInputSource
+    {
+        public void Poll(InputState state, double time)
+        {
+            state.Keys[(int)Key.W] = true;
+            state.MouseDelta = new Vector2(1f, 0f);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _hero = HeadlessHost.For(scene =>
+        {
+            LevelKit.Solid(scene, "Ground", new Vector3(200f, 1f, 200f), new Material("Ground", 0.5f, 0.6f, 0.4f), new Vector3(0, -0.5f, 0));
+            var hero = LevelKit.Hero(scene, new Vector3(0.3f, 0.05f, 0.3f), 0f);
+            LevelKit.FollowCamera(scene, hero, 5.5f);
+        });
+        _level = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        foreach (var host in new[] { _hero, _level })
+        {
+            host.Input.Source = new WalkInCircles();
+            // Under way, with every buffer grown and every clip of the walk seen.
+            host.Step(600);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _hero.Dispose();
+        _level.Dispose();
+    }
+
+    [Benchmark]
+    public void HeroFrame() => _hero.Engine.RunFrame(1f / 60f);
+
+    [Benchmark]
+    public void LevelFrameInTheVillage() => _level.Engine.RunFrame(1f / 60f);
+}
