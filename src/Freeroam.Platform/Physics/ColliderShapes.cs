@@ -24,10 +24,44 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
 /// <summary>One triangle of a mesh or height-field collider.</summary>
 internal sealed class TriangleColliderShape : TriangleShape, IColliderShape
 {
+    /// <summary>How far outside its edges a ray still counts as on the triangle, metres.</summary>
+    private const float EdgeTolerance = 1e-5f;
+
     public TriangleColliderShape(Collider collider, TriangleMesh mesh, int index) : base(mesh, index)
     {
         Collider = collider;
     }
 
     public Collider Collider { get; }
+
+    /// <summary>
+    /// Front faces only, as Jitter2's own test, but a ray exactly on an edge that two triangles
+    /// share hits both: a strict test lets it fall through the gap between them.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        var tri = Mesh.Indices[Index];
+        JVector a = Mesh.Vertices[tri.IndexA], b = Mesh.Vertices[tri.IndexB], c = Mesh.Vertices[tri.IndexC];
+        JVector n = JVector.Cross(b - a, c - a);
+        float length = n.Length();
+        if (length < 1e-12f) return false;
+        n *= 1f / length;
+        float facing = JVector.Dot(direction, n);
+        if (facing >= 0f) return false;
+        float t = JVector.Dot(a - origin, n) / facing;
+        if (t < 0f) return false;
+        JVector p = origin + t * direction;
+        if (!Inside(a, b, p, n) || !Inside(b, c, p, n) || !Inside(c, a, p, n)) return false;
+        normal = n;
+        lambda = t;
+        return true;
+    }
+
+    private static bool Inside(in JVector from, in JVector to, in JVector p, in JVector n)
+    {
+        JVector edge = to - from;
+        return JVector.Dot(JVector.Cross(edge, p - from), n) >= -EdgeTolerance * edge.Length();
+    }
 }

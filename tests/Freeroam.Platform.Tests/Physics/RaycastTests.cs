@@ -132,4 +132,26 @@ public class RaycastTests
         Assert.True(host.Scene.Physics.Raycast(new Vector3(0, 0, 6), Vector3.UnitZ, out hit, 100f));
         Assert.Equal("far", hit.Object.Name);
     }
+
+    [Theory]
+    // Straight down on a column line, a row line, a cell diagonal and a grid corner of 1.25 m cells,
+    // where neighbouring triangles share the edge the ray meets.
+    [InlineData(2.5f, 3.1f)]
+    [InlineData(3.1f, 2.5f)]
+    [InlineData(3.125f, 3.125f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(3.3f, 3.7f)]
+    public void A_ray_down_onto_a_height_field_hits_even_on_the_edges_its_triangles_share(float x, float z)
+    {
+        using var host = HeadlessHost.For(scene =>
+        {
+            var ground = scene.CreateObject("ground");
+            var heights = new float[9, 9];
+            for (int r = 0; r < 9; r++)
+                for (int c = 0; c < 9; c++) heights[r, c] = 0.1f + 0.02f * ((r * 7 + c * 3) % 5);
+            ground.AddComponent<HeightFieldCollider>().SetHeights(heights, new Vector3(10f, 10f, 10f));
+        });
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(x, 20f, z), -Vector3.UnitY, out var hit, 50f));
+        Assert.InRange(hit.Point.Y, 0.99f, 1.81f); // heights 1 to 1.8 m
+    }
 }
