@@ -339,4 +339,40 @@ public class CharacterMoverGroundTests
         for (int i = 0; i < 10; i++) mover.Move(new Vector3(along / 10f, 0f, 0f));
         Assert.Equal(grounded, mover.IsGrounded);
     }
+
+    [Theory]
+    [InlineData(0f, false)]      // placed exactly on the ground
+    [InlineData(-0.005f, false)] // or a little into it
+    [InlineData(0f, true)]       // on a height field, at a grid line
+    [InlineData(-0.005f, true)]
+    public void A_mover_placed_touching_the_ground_settles_back_to_its_skin_gap(float startY, bool heightField)
+    {
+        using var host = HeadlessHost.For(scene =>
+        {
+            if (heightField)
+            {
+                var field = scene.CreateObject("field");
+                field.Transform.Position = new Vector3(-5f, -1f, -5f);
+                field.AddComponent<HeightFieldCollider>().SetHeights(Flat(9, 0.1f), new Vector3(10f, 10f, 10f));
+            }
+            else PhysicsKit.Box(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+            var walker = scene.CreateObject("Walker");
+            walker.Transform.Position = new Vector3(0f, startY, 0f);
+            walker.AddComponent<CharacterMover>();
+        });
+        var mover = host.Scene.Find("Walker").GetComponent<CharacterMover>();
+        for (int i = 0; i < 5; i++) mover.Move(new Vector3(0f, -0.01f, 0f));
+        Assert.True(mover.IsGrounded);
+        Assert.InRange(mover.Transform.Position.Y, mover.SkinWidth * 0.25f, mover.SkinWidth * 1.5f);
+        // A ray from the mover's feet now starts above the ground and finds it.
+        Assert.True(host.Scene.Physics.Raycast(mover.Transform.Position, -Vector3.UnitY, 0.1f));
+    }
+
+    private static float[,] Flat(int resolution, float value)
+    {
+        var heights = new float[resolution, resolution];
+        for (int r = 0; r < resolution; r++)
+            for (int c = 0; c < resolution; c++) heights[r, c] = value;
+        return heights;
+    }
 }
