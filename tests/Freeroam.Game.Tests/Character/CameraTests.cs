@@ -109,4 +109,57 @@ public class CameraTests
         var orbit = new MouseOrbitImproved();
         Assert.Equal(expected, orbit.ClampAngle(angle, min, max));
     }
+
+    [Theory]
+    [InlineData(-50f, 80f)]  // mouse pushed up: pitch rises to its limit
+    [InlineData(50f, -20f)]  // and down
+    public void Pitch_is_held_within_its_limits_under_the_mouse(float mouseY, float limit)
+    {
+        var (s, orbit) = Orbit();
+        using var _ = s;
+        s.Controls.Axis("Mouse Y", mouseY);
+        s.Seconds(1f);
+        Assert.Equal(limit, Peek.Get<float>(orbit, "y"), 3);
+    }
+
+    [Fact]
+    public void While_driving_the_camera_orbits_the_cars_camera_point()
+    {
+        var (s, orbit) = Orbit();
+        using var _ = s;
+        var point = s.Scene.CreateObject("carCamPoint");
+        point.Transform.Position = new Vector3(20, 1, 20);
+        s.Hero.carCamPoint = point;
+        s.Hero.driving = true;
+        Aim(s, false);
+        orbit.distance = 5f;
+        s.Step();
+        Assert.Same(point, Peek.Get<SceneObject>(orbit, "target"));
+        var camera = s.Camera.Transform;
+        Assert.True(Vector3.Distance(point.Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
+    }
+
+    [Fact]
+    public void While_aiming_the_spine_turns_toward_where_the_camera_looks_and_is_left_alone_otherwise()
+    {
+        var (s, orbit) = Orbit();
+        using var _ = s;
+        var spine = s.Player.CreateChild("Spine");
+        spine.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        var bend = s.Player.AddComponent<lookAt>();
+        bend.boneToRotate = spine;
+        s.Step();
+
+        Aim(s, false);
+        s.Step(2);
+        Assert.Equal(Quaternion.Identity, spine.Transform.LocalRotation);
+
+        Aim(s, true);
+        s.Step();
+        var camera = s.Camera.Transform;
+        Vector3 aimPoint = camera.Position + camera.Forward * 10f;
+        // The offsets add the quaternion's parts as degrees after the look-at: a small extra turn.
+        float angle = GameMath.Angle(spine.Transform.Forward, aimPoint - spine.Transform.Position);
+        Assert.InRange(angle, 0f, 3f);
+    }
 }

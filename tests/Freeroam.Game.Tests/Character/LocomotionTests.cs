@@ -175,4 +175,34 @@ public class LocomotionTests
         s.Step();
         Assert.False(s.Animator.GetBool("Grounded"));
     }
+
+    [Fact]
+    public void On_a_horse_Grounded_keeps_the_value_it_had_before_mounting()
+    {
+        using var s = HeroScene.Build();
+        Assert.True(s.Animator.GetBool("Grounded"));
+        s.Hero._ridingHorse = true;
+        s.Player.GetComponent<CharacterMover>().Enabled = false;
+        s.Player.Transform.Position = new Vector3(0, 5, 0);
+        s.Seconds(0.5f);
+        Assert.True(s.Animator.GetBool("Grounded"));
+    }
+
+    [Fact]
+    public void While_aiming_AimHeight_stays_zero_whatever_the_mouse_and_resumes_from_zero()
+    {
+        using var s = HeroScene.Build();
+        s.Tap(Key.Alpha2);
+        s.Seconds(0.6f);
+        s.Controls.Axis("Mouse Y", 1f);
+        s.Controls.Mouse[1] = true;
+        s.Seconds(0.3f);
+        Assert.Equal(0f, s.Animator.GetFloat("AimHeight"));
+        s.Controls.Mouse[1] = false;
+        s.Step(3);
+        // The release frame still aims at step 7; then two frames of 0.02 s at 1 × 4 per second.
+        Assert.Equal(0.16f, s.Field<float>("rotY"), 3);
+        Assert.Equal(0.08f, s.Animator.GetFloat("AimHeight"), 3); // the animator has last frame's value
+
+    }
 }
