@@ -62,6 +62,19 @@ public static class HeroArms
             (0.4f, Shouldered(0f)),
             (0.55f, Shouldered(0f)));
 
+    // Over a wall the gun rides higher, the barrel at the cheek, so it clears the top when risen.
+    private static readonly Vector3 CoverShoulderGrip = ShoulderGrip + new Vector3(0f, 0.12f, -0.03f);
+    // Crouched at a wall: muzzle up past the left shoulder, clear of the wall face.
+    private static readonly Vector3 PortGrip = new(0.08f, -0.04f, 0.14f);
+    private static readonly Quaternion PortTilt = Rotation.Euler(-80f, -20f, 0f);
+
+    /// <summary>Shouldered high to fire over cover.</summary>
+    public static AnimationClip CoverAim { get; } = Still("Hero Cover Aim",
+        GunInBothHands(CoverShoulderGrip, Quaternion.Identity).Set(Chest, -5, 0, 0).Set(Head, 4, 10, 0));
+
+    /// <summary>Held upright and close while crouched in cover, on the arms layer.</summary>
+    public static AnimationClip CoverCarry { get; } = Still("Hero Cover Carry", GunInBothHands(PortGrip, PortTilt));
+
     /// <summary>Carrying the shotgun low while not aiming, on the arms layer.</summary>
     public static AnimationClip CarryShotgun { get; } = Still("Hero Carry Shotgun", Low(0f));
 

@@ -78,6 +78,7 @@ public static class HeroController
         var slide = layer.AddState(SlideState, HeroMoves.SprintSlide);
         var cover = layer.AddState("Cover", BlendTree.OneD("Cover", "Strafe",
             (-1f, HeroGaits.CoverLeft), (0f, HeroGaits.CoverIdle), (1f, HeroGaits.CoverRight)));
+        var coverAim = layer.AddState("CoverAim", HeroGaits.CoverAim);
         var vault = layer.AddState("JumpOverObstacle", HeroMoves.Vault);
         var climb = layer.AddState("JumpUpHigh", HeroMoves.Climb);
         var kick = layer.AddState("KickDoor", HeroMoves.Kick);
@@ -123,9 +124,15 @@ public static class HeroController
         fall.AddTransition(land).WhenTrue("Grounded").Duration(0.05f);
         land.AddTransition(locomotion).AtExitTime(1f).Duration(0.15f);
 
-        slide.AddTransition(cover).WhenTrue("AtThewall").Duration(0.3f);
+        // The slide plays nearly out before cover takes over, so its last metre of root motion
+        // carries the hero up to the wall face (the volume is entered a metre short of it).
+        slide.AddTransition(cover).AtExitTime(0.9f).WhenTrue("AtThewall").Duration(0.2f);
         slide.AddTransition(locomotion).AtExitTime(1f).Duration(0.3f);
         cover.AddTransition(locomotion).WhenFalse("AtThewall").Duration(0.25f);
+        // Aiming in cover rises over the wall; the game only aims there with the shotgun in hand.
+        cover.AddTransition(coverAim).WhenTrue("Aiming").Duration(0.2f);
+        coverAim.AddTransition(locomotion).WhenFalse("AtThewall").Duration(0.25f);
+        coverAim.AddTransition(cover).WhenFalse("Aiming").Duration(0.25f);
 
         // Back to locomotion only once the move is over; the blend outlasts a physics step, so
         // the request cleared by "TurnOnCollider" is seen before locomotion looks again.
@@ -154,13 +161,19 @@ public static class HeroController
             (-1f, HeroArms.HoldDown), (0f, HeroArms.HoldLevel), (1f, HeroArms.HoldUp)));
         var aim = layer.AddState("Aim", BlendTree.OneD("Aim", "AimHeight",
             (-1f, HeroArms.AimDown), (0f, HeroArms.AimLevel), (1f, HeroArms.AimUp)));
+        var coverAim = layer.AddState("CoverAim", HeroArms.CoverAim);
         var pump = layer.AddState("Pump", HeroArms.Pump);
 
         unarmed.AddTransition(hold).WhenTrue("UsingRifle").Duration(0.2f);
         hold.AddTransition(unarmed).WhenFalse("UsingRifle").Duration(0.2f);
+        hold.AddTransition(coverAim).WhenTrue("Aiming").WhenTrue("AtThewall").Duration(0.15f);
         hold.AddTransition(aim).WhenTrue("Aiming").Duration(0.15f);
         aim.AddTransition(hold).WhenFalse("Aiming").Duration(0.2f);
+        aim.AddTransition(coverAim).WhenTrue("AtThewall").Duration(0.2f);
+        coverAim.AddTransition(hold).WhenFalse("Aiming").Duration(0.2f);
+        coverAim.AddTransition(aim).WhenFalse("AtThewall").Duration(0.2f);
         layer.AddAnyStateTransition(pump).WhenTriggered("SGSReload").Duration(0.05f);
+        pump.AddTransition(coverAim).AtExitTime(1f).WhenTrue("Aiming").WhenTrue("AtThewall").Duration(0.1f);
         pump.AddTransition(aim).AtExitTime(1f).WhenTrue("Aiming").Duration(0.1f);
         pump.AddTransition(hold).AtExitTime(1f).WhenFalse("Aiming").Duration(0.15f);
     }
@@ -171,17 +184,25 @@ public static class HeroController
         var drawAxe = layer.AddState("DrawAxe", HeroArms.DrawAxe);
         var drawShotgun = layer.AddState("DrawShotgun", HeroArms.DrawShotgun);
         var carry = layer.AddState("CarryShotgun", HeroArms.CarryShotgun);
+        var coverCarry = layer.AddState("CoverCarryShotgun", HeroArms.CoverCarry);
         // Once dead the arms go limp with the body; nothing leaves this state.
         var limp = layer.AddState("Limp", null);
 
         free.AddTransition(drawAxe).WhenTrue("SwapAxe").Duration(0.1f);
         free.AddTransition(drawShotgun).WhenTrue("SwapShotGun").Duration(0.1f);
+        free.AddTransition(coverCarry).WhenTrue("UsingRifle").WhenFalse("Aiming").WhenTrue("AtThewall").Duration(0.2f);
         free.AddTransition(carry).WhenTrue("UsingRifle").WhenFalse("Aiming").Duration(0.2f);
         drawAxe.AddTransition(free).AtExitTime(1f).Duration(0.2f);
         drawShotgun.AddTransition(free).AtExitTime(1f).Duration(0.2f);
         carry.AddTransition(drawAxe).WhenTrue("SwapAxe").Duration(0.1f);
         carry.AddTransition(free).WhenTrue("Aiming").Duration(0.15f);
         carry.AddTransition(free).WhenFalse("UsingRifle").Duration(0.2f);
+        // At a wall the low carry would push the barrel through it: held upright instead.
+        carry.AddTransition(coverCarry).WhenTrue("AtThewall").Duration(0.25f);
+        coverCarry.AddTransition(drawAxe).WhenTrue("SwapAxe").Duration(0.1f);
+        coverCarry.AddTransition(free).WhenTrue("Aiming").Duration(0.15f);
+        coverCarry.AddTransition(free).WhenFalse("UsingRifle").Duration(0.2f);
+        coverCarry.AddTransition(carry).WhenFalse("AtThewall").Duration(0.25f);
         layer.AddAnyStateTransition(limp).WhenTriggered("Die").Duration(0.15f);
     }
 }

@@ -17,7 +17,7 @@ public static class HeroGaits
 
     /// <summary>How a gait moves: cycle length (s), speed (m/s) and the swing of each limb (degrees, metres).</summary>
     private sealed record Shape(float Length, float Speed, float Stride, float Knee, float Arm, float Elbow, float Lean, float Bob,
-        float HipHeight = HipHeight, float Thigh = 0f, float Shin = 8f, float Foot = 0f, float Spine = 0f);
+        float HipHeight = HipHeight, float HipForward = 0f, float Thigh = 0f, float Shin = 8f, float Foot = 0f, float Spine = 0f);
 
     private static readonly Shape WalkShape = new(1.0f, WalkSpeed, Stride: 27f, Knee: 55f, Arm: 20f, Elbow: 15f, Lean: 4f, Bob: 0.03f);
     private static readonly Shape RunShape = new(0.66f, RunSpeed, Stride: 48f, Knee: 105f, Arm: 45f, Elbow: 85f, Lean: 14f, Bob: 0.06f);
@@ -38,15 +38,37 @@ public static class HeroGaits
     public static AnimationClip CrouchRight { get; } = Sideways("Hero Crouch Right", CrouchShape with { Speed = 0.9f, Stride = 10f }, 1f);
     public static AnimationClip CrouchLeft { get; } = Sideways("Hero Crouch Left", CrouchShape with { Speed = 0.9f, Stride = 10f }, -1f);
 
-    /// <summary>Standing with the back to a wall; 2 s.</summary>
-    public static AnimationClip CoverIdle { get; } = CoverUpper(new AnimationClip("Hero Cover Idle", 2f, looping: true)
-        .Bob(Hips, new Vector3(0, 0.97f, -0.04f), p => new(0, -0.004f * Sin(p), 0))
-        .Hold(LeftUpperLeg, new(-4, 0, -5)).Hold(RightUpperLeg, new(-4, 0, 5))
-        .Hold(LeftLowerLeg, new(8, 0, 0)).Hold(RightLowerLeg, new(8, 0, 0)));
+    // Facing a chest-high wall, crouched low against it: the hips drawn back so the knees stop at
+    // its face, the back nearly upright so the head stays under its top, the hands on the wall.
+    private static readonly Shape CoverShape = CrouchShape with
+    {
+        Length = 1f, Speed = 1f, Stride = 9f, Knee = 30f, Bob = 0.015f,
+        HipHeight = 0.62f, HipForward = -0.15f, Thigh = -74f, Shin = 100f, Foot = -26f, Spine = 12f,
+    };
 
-    /// <summary>Side steps along the wall at 1 m/s, the back kept to it.</summary>
-    public static AnimationClip CoverRight { get; } = CoverUpper(Sideways("Hero Cover Right", WalkShape with { Length = 1f, Speed = 1f, Stride = 10f }, 1f));
-    public static AnimationClip CoverLeft { get; } = CoverUpper(Sideways("Hero Cover Left", WalkShape with { Length = 1f, Speed = 1f, Stride = 10f }, -1f));
+    /// <summary>The cover crouch: the slide ends in it and the cover idle breathes in it.</summary>
+    internal static Pose CoverCrouch => new Pose().Hips(CoverShape.HipHeight, CoverShape.HipForward)
+        .Leg("Left", -78, 100, -22, 8).Leg("Right", -70, 104, -32, 8).With(CoverUpper);
+
+    private static Pose CoverUpper => new Pose().Set(Spine, 12).Set(Chest, 4).Set(Head, -14)
+        .Arm("Left", -32, 14, -95, -10).Arm("Right", -25, 12, -100, -10);
+
+    /// <summary>Crouched behind a wall it faces, breathing; 2 s.</summary>
+    public static AnimationClip CoverIdle { get; } = new AnimationClip("Hero Cover Idle", 2f, looping: true)
+        .Poses((0f, CoverCrouch), (2f, CoverCrouch))
+        .Bob(Hips, new Vector3(0, CoverShape.HipHeight, CoverShape.HipForward), p => new(0, -0.006f * Sin(p), 0));
+
+    /// <summary>Side steps along the wall in the crouch at 1 m/s.</summary>
+    public static AnimationClip CoverRight { get; } = Covered(Sideways("Hero Cover Right", CoverShape, 1f));
+    public static AnimationClip CoverLeft { get; } = Covered(Sideways("Hero Cover Left", CoverShape, -1f));
+
+    /// <summary>Risen from the crouch to fire over the wall: legs straight, heels up, hips at 1.06 m.</summary>
+    public static AnimationClip CoverAim { get; } = new AnimationClip("Hero Cover Aim", 1f, looping: true)
+        .Poses((0f, CoverRisen), (1f, CoverRisen));
+
+    private static Pose CoverRisen => new Pose().Hips(1.06f, -0.04f)
+        .Leg("Left", -10, 10, 25, 4).Leg("Right", -4, 6, 22, 4).Set(Spine, 0).Set(Chest, 0).Set(Head, 0)
+        .Arm("Left", -20, 10, -60).Arm("Right", -20, 10, -60);
 
     // The left foot lands at the start, the right half way. Thighs swing forward (-X) and back,
     // knees fold during the swing, arms swing against the legs. Backwards (dir -1) each foot lands behind.
@@ -90,14 +112,16 @@ public static class HeroGaits
         return clip
             .Wave(Spine, 0f, p => new(s.Spine + 2f, 0, dir * 3f * Cos(2f * p)))
             .Wave(Head, 0f, p => new(-s.Spine * 0.8f, 0, -dir * 3f * Cos(2f * p)))
-            .Bob(Hips, new Vector3(0, s.HipHeight, 0), p => new(0, -s.Bob * Cos(2f * p), 0))
+            .Bob(Hips, new Vector3(0, s.HipHeight, s.HipForward), p => new(0, -s.Bob * Cos(2f * p), 0))
             .Root(new Vector3(dir * s.Speed * s.Length, 0, 0))
             .Events("footStep", 0.02f, 0.52f);
     }
 
-    // Back to the wall: the spine leans on it, the arms held close.
-    private static AnimationClip CoverUpper(AnimationClip clip) => clip
-        .Hold(Spine, new(-6, 0, 0)).Hold(Chest, new(-3, 0, 0)).Hold(Head, new(6, 0, 0))
-        .Hold(LeftUpperArm, new(12, 0, -10)).Hold(RightUpperArm, new(12, 0, 10))
-        .Hold(LeftLowerArm, new(-35, 0, 0)).Hold(RightLowerArm, new(-35, 0, 0));
+    // The shuffle's upper body is the crouch's, still over the stepping legs.
+    private static AnimationClip Covered(AnimationClip clip)
+    {
+        var upper = CoverUpper;
+        foreach (var (bone, e) in upper.Angles) clip.Hold(bone, e);
+        return clip;
+    }
 }

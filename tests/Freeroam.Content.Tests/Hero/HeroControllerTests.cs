@@ -102,9 +102,12 @@ public class HeroControllerTests
         Assert.Equal(hash, f.Controller.GetCurrentStateHash(0));
         Assert.True(f.Hero.Position.Z > 1f, "the slide carries the hero towards the wall");
 
+        // The wall volume is met a metre short of the wall: the slide plays on nearly to its
+        // 6.4 m end before cover takes over, so the hero ends up at the wall.
         f.Controller.SetBool("AtThewall", true);
-        f.Host.Advance(0.5f);
+        f.Host.Advance(1.2f);
         Assert.Equal("Cover", f.State());
+        Assert.True(f.Hero.Position.Z > 5.8f, $"the slide ran on to {f.Hero.Position.Z:F2} m of its 6.4 m");
         var before = f.Hero.Position;
         f.Controller.SetFloat("Strafe", 1f);
         f.Host.Advance(1f);
@@ -112,6 +115,36 @@ public class HeroControllerTests
         f.Controller.SetBool("AtThewall", false);
         f.Host.Advance(0.5f);
         Assert.Equal("Locomotion", f.State());
+    }
+
+    [Fact]
+    public void In_cover_the_hero_crouches_under_a_1_6_m_wall_and_aiming_rises_to_fire_over_it()
+    {
+        using var f = new HeroFixture();
+        float Top(string bone) => f.Bone(bone).Position.Y - f.Hero.Position.Y;
+        f.Controller.SetBool("AtThewall", true);
+        f.Host.Advance(1f);
+        Assert.Equal("Cover", f.State());
+        // Head bone plus the head's 0.27 m: the top of the hair stays under the wall's top.
+        Assert.InRange(Top(HumanoidRig.Head) + 0.27f, 1.3f, 1.6f);
+        Assert.InRange(Top(HumanoidRig.Hips), 0.55f, 0.7f);
+
+        f.Controller.SetBool("UsingRifle", true);
+        f.Controller.SetBool("Aiming", true);
+        f.Host.Advance(1f);
+        Assert.Equal("CoverAim", f.State());
+        Assert.Equal("CoverAim", f.State(1));
+        // The right hand holds the grip, the barrel 4.5 cm over it: over the wall's top.
+        Assert.True(Top(HumanoidRig.ShotgunMountPoint) + 0.045f > 1.65f, $"grip at {Top(HumanoidRig.ShotgunMountPoint):F2} m");
+
+        f.Controller.SetBool("Aiming", false);
+        f.Host.Advance(1f);
+        Assert.Equal("Cover", f.State());
+        Assert.Equal("CoverCarryShotgun", f.State(2));
+        f.Controller.SetBool("AtThewall", false);
+        f.Host.Advance(1f);
+        Assert.Equal("Locomotion", f.State());
+        Assert.Equal("CarryShotgun", f.State(2));
     }
 
     [Theory]
