@@ -36,21 +36,38 @@ internal sealed class ContactReports
     private readonly List<Report> _reports = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly Collision _collision = new();
+    private readonly HashSet<(ulong, ulong)> _touchedEarlier = new();
+    private int _substep;
 
     public ContactReports(PhysicsWorld world) { _world = world; }
 
     /// <summary>Starts a step: no pair has been seen touching yet.</summary>
-    public void BeginStep() => _seen.Clear();
+    public void BeginStep()
+    {
+        _seen.Clear();
+        _touchedEarlier.Clear();
+        _substep = 0;
+    }
 
     /// <summary>
-    /// After each substep: a body stopped dead within the step is only pushed on in the substep
-    /// of the impact, so contacts are looked at every substep, not just at the end.
+    /// After each substep but the last: a body stopped dead within the step is pushed on only in
+    /// the substep of the impact, so those contacts are noted here and count at the step's end.
     /// </summary>
-    public void AfterSubstep(World jitter) => GatherContacts(jitter);
+    public void AfterSubstep(World jitter)
+    {
+        if (++_substep >= jitter.SubstepCount) return;
+        var active = jitter.RawData.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref ContactData cd = ref active[i];
+            if (Touching(ref cd, out _)) _touchedEarlier.Add((cd.Key.Key1, cd.Key.Key2));
+        }
+    }
 
     /// <summary>Compares this step's touching pairs with the last step's.</summary>
     public void Gather(World jitter)
     {
+        GatherContacts(jitter);
         GatherTriggers(jitter);
         _ended.Clear();
         foreach (var entry in _live)
@@ -69,7 +86,7 @@ internal sealed class ContactReports
         for (int i = 0; i < active.Length; i++)
         {
             ref ContactData cd = ref active[i];
-            if (!Touching(ref cd, out var relative1)) continue;
+            if (!Touching(ref cd, out var relative1) && !TouchedEarlier(ref cd, out relative1)) continue;
             var a = _world.ColliderOf(cd.Key.Key1);
             var b = _world.ColliderOf(cd.Key.Key2);
             if (a?.Body == null || b?.Body == null) continue;
@@ -106,6 +123,12 @@ internal sealed class ContactReports
         if ((used & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0f) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
         if ((used & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0f) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
         return false;
+    }
+
+    private bool TouchedEarlier(ref ContactData cd, out Vector3 relative1)
+    {
+        relative1 = cd.Contact0.RelativePosition1.ToV();
+        return _touchedEarlier.Count > 0 && _touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2));
     }
 
     private void GatherTriggers(World jitter)
