@@ -32,9 +32,6 @@ public static class OperationTable
         return true;
     }
 
-    /// <summary>True when the behaviour's type has an operation of that name taking no argument.</summary>
-    public static bool Has(Type type, string name) => Lookup(type, name, null) != null;
-
     /// <summary>Calls the operation on every behaviour of the object that has it; returns how many did.</summary>
     public static int Send(SceneObject obj, string name)
     {

@@ -127,8 +127,10 @@ internal sealed class ContactReports
 
     private bool TouchedEarlier(ref ContactData cd, out Vector3 relative1)
     {
+        relative1 = default;
+        if (_touchedEarlier.Count == 0 || !_touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2))) return false;
         relative1 = cd.Contact0.RelativePosition1.ToV();
-        return _touchedEarlier.Count > 0 && _touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2));
+        return true;
     }
 
     private void GatherTriggers(World jitter)
