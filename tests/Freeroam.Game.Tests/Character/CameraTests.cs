@@ -22,6 +22,7 @@ public class CameraTests
             target.Transform.LocalPosition = targetAt ?? new Vector3(0, 1.6f, 0);
             orbit = camera.AddComponent<MouseOrbitImproved>();
             orbit.PlayerCamTarget = target;
+            orbit.obstructionLayers = Layers.AllBut(RagdollLayer);
             world?.Invoke(scene, offset);
         });
         // Aiming for real: the shotgun in hand and the right button held.
@@ -30,12 +31,16 @@ public class CameraTests
         return (s, orbit);
     }
 
+    /// <summary>The layer an enemy's ragdoll parts are on, which the camera passes through.</summary>
+    private const int RagdollLayer = 8;
+
     private static float CameraDistance(HeroScene s) =>
         Vector3.Distance(s.Camera.Transform.Position, s.Scene.Find("camTarget").Transform.Position);
 
     /// <summary>
     /// Something standing <paramref name="behind"/> metres behind the hero's back (south, -Z): a house,
-    /// a wall, a trigger volume the size of the wall, or a tall crate on a rigid body.
+    /// a wall, a trigger volume the size of the wall, a tall crate on a rigid body, or a ragdoll's
+    /// torso: a body-sized box on a rigid body on the ragdoll layer.
     /// </summary>
     private static void Behind(Scene scene, Vector3 offset, string kind, float behind)
     {
@@ -45,6 +50,7 @@ public class CameraTests
             "wall" => (new Vector3(6f, 4f, 0.3f), false),
             "trigger" => (new Vector3(6f, 4f, 0.3f), true),
             "crate" => (new Vector3(1f, 2.2f, 1f), false),
+            "ragdoll" => (new Vector3(0.5f, 2f, 0.5f), false),
             _ => (Vector3.Zero, false),
         };
         if (size == Vector3.Zero) return;
@@ -53,7 +59,8 @@ public class CameraTests
         var box = obj.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = isTrigger;
-        if (kind == "crate") obj.AddComponent<RigidBody>().Mass = 20f;
+        if (kind is "crate" or "ragdoll") obj.AddComponent<RigidBody>().Mass = 20f;
+        if (kind == "ragdoll") obj.Layer = RagdollLayer;
     }
 
     [Theory]
@@ -66,6 +73,7 @@ public class CameraTests
     [InlineData("wall", 20f, 0f, 0f, false, 15f)]        // beyond the wanted distance
     [InlineData("crate", 4f, 0f, 0f, false, 3.8f)]       // a prop on a rigid body
     [InlineData("trigger", 3f, 0f, 0f, false, 15f)]      // a trigger volume is not met
+    [InlineData("ragdoll", 3f, 0f, 0f, false, 15f)]      // nor a part on a layer the camera leaves out
     [InlineData("none", 0f, 0f, 0f, false, 15f)]
     [InlineData("none", 0f, 0f, 3000f, false, 15f)]
     [InlineData("none", 0f, 0f, 0f, true, 5f)]           // aiming: the fixed short distance
