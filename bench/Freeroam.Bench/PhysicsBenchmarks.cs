@@ -12,8 +12,8 @@ using RigidBody = Freeroam.Platform.RigidBody;
 namespace Freeroam.Bench;
 
 /// <summary>
-/// Our physics layer against Jitter2 used directly on the same work: ray casts into 10,000 static
-/// colliders, a step of 500 resting dynamic boxes, and one character move.
+/// Our physics layer against Jitter2 used directly on the same work: ray and sphere casts into 10,000
+/// static colliders, a step of 500 resting dynamic boxes, and one character move.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -93,6 +93,35 @@ public class PhysicsBenchmarks
         for (int i = 0; i < Rays; i++)
         {
             if (physics.Raycast(_origins[i], _directions[i], out var hit, 100f))
+                sum += hit.Distance;
+        }
+        return sum;
+    }
+
+    // The follow camera's cast: a 0.2 m sphere swept up to 15 m.
+    [Benchmark(Baseline = true, OperationsPerInvoke = Rays), BenchmarkCategory("Sphere cast, 10,000 colliders")]
+    public float JitterSphereCast()
+    {
+        var tree = _rayHost.Scene.Physics.Jitter.DynamicTree;
+        float sum = 0f;
+        for (int i = 0; i < Rays; i++)
+        {
+            var o = ToJ(_origins[i]);
+            var d = ToJ(_directions[i]);
+            if (tree.SweepCastSphere(0.2f, in o, in d, 15f, null, null, out _, out _, out _, out _, out float lambda))
+                sum += lambda;
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rays), BenchmarkCategory("Sphere cast, 10,000 colliders")]
+    public float OurSphereCast()
+    {
+        var physics = _rayHost.Scene.Physics;
+        float sum = 0f;
+        for (int i = 0; i < Rays; i++)
+        {
+            if (physics.SphereCast(_origins[i], 0.2f, _directions[i], out var hit, 15f, hitTriggers: false))
                 sum += hit.Distance;
         }
         return sum;

@@ -14,7 +14,7 @@ public static class Level1
 {
     public const string SceneName = "Level 1";
 
-    /// <summary>The ground: 240 m square, hills up to 40 m, the village plateau well away from the world origin.</summary>
+    /// <summary>The ground: 240 m square, hills up to 40 m, the village on a level plateau in the middle.</summary>
     public static readonly LevelTerrain.Shape Ground = new(
         Size: new Vector3(240f, 40f, 240f), Resolution: 121, Seed: 31,
         Plateau: new Vector2(120f, 120f), PlateauRadius: 38f, PlateauHeight: 0.22f, Blend: 45f);

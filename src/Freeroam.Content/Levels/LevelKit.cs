@@ -203,7 +203,10 @@ public static class LevelKit
         return parts;
     }
 
-    /// <summary>The main camera behind the hero, orbiting its camera target under the mouse; it carries the listener.</summary>
+    /// <summary>
+    /// The main camera <paramref name="distance"/> metres behind the hero, orbiting its camera target
+    /// under the mouse and closer where walls or ground are in the way; it carries the listener.
+    /// </summary>
     public static SceneObject FollowCamera(Scene scene, HeroParts hero, float distance)
     {
         var camera = scene.CreateObject("Main Camera");
@@ -212,13 +215,9 @@ public static class LevelKit
         camera.Transform.Rotation = Rotation.Euler(12f, heroT.EulerAngles.Y, 0f);
         camera.AddComponent<Camera>().Far = 600f;
         camera.AddComponent<SoundListener>();
-        var origin = scene.CreateObject("camOrigin", hero.CameraTarget.Transform);
         var orbit = camera.AddComponent<MouseOrbitImproved>();
         orbit.PlayerCamTarget = hero.CameraTarget;
-        orbit.camOrigin = origin;
         orbit.distance = distance;
-        // The obstruction line runs from the target to itself, so it never meets anything and the
-        // eased distance settles at this cap; the level keeps the village far from the world origin.
         orbit.distanceMax = distance;
         return camera;
     }

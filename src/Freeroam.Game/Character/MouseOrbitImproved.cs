@@ -5,14 +5,19 @@ namespace Freeroam.Game;
 
 /// <summary>
 /// The follow camera: orbits the hero (or the car's camera point while driving) under the mouse,
-/// pulls in while aiming, eases away from obstructions and keeps to a window around a cover wall.
+/// pulls in while aiming, stays clear of walls and ground between it and the target, and keeps to a
+/// window around a cover wall.
 /// </summary>
 public sealed class MouseOrbitImproved : Behaviour
 {
     public SceneObject PlayerCamTarget;
     private SceneObject target;
+    /// <summary>
+    /// Kept for scenes that set it; nothing reads it. The obstruction cast starts at the target, so the
+    /// camera's distance never depends on another point of the world.
+    /// </summary>
     public SceneObject camOrigin;
-    private Vector3 wallHitPos = Vector3.Zero;
+    /// <summary>Free distance behind the target found this frame, metres: up to the wanted distance.</summary>
     public float tempDist;
     /// <summary>Camera-to-target distance, metres; 5.</summary>
     public float distance = 5f;
@@ -26,12 +31,20 @@ public sealed class MouseOrbitImproved : Behaviour
     public float xMaxLimit = 50f;
     /// <summary>Distance while aiming, metres; 5.</summary>
     public float distanceMin = 5f;
-    /// <summary>Cap on the obstruction distance, metres; 15.</summary>
+    /// <summary>Distance the camera keeps when nothing is in the way, metres; 15.</summary>
     public float distanceMax = 15f;
+    /// <summary>
+    /// Radius of the sphere kept clear round the camera, metres; 0.2. Wider than the corners of the
+    /// near plane, so no wall or slope is drawn cut open.
+    /// </summary>
+    public float cameraRadius = 0.2f;
+    /// <summary>Layers that block the camera; all. Leave out the layer of what it should pass, such as enemies' ragdoll parts.</summary>
+    public int obstructionLayers = Layers.All;
     private float x;
     private float y;
     private SceneObject objPlayer;
     private CharacterControl ptrCharacterControl;
+    private Collider heroCollider;
 
     protected override void OnStart()
     {
@@ -39,6 +52,7 @@ public sealed class MouseOrbitImproved : Behaviour
         Engine.Screen.CursorVisible = false;
         objPlayer = FindWithTag("Player");
         ptrCharacterControl = objPlayer.GetComponent<CharacterControl>();
+        heroCollider = objPlayer.GetComponent<CharacterMover>();
         var angles = Transform.LocalEulerAngles;
         x = angles.Y;
         y = angles.X;
@@ -52,8 +66,8 @@ public sealed class MouseOrbitImproved : Behaviour
     protected override void AfterFrameStep()
     {
         if (target == null || target.IsDestroyed) return;
-        if (ptrCharacterControl.rifleAiming) distance = distanceMin;
-        else AvoidCollisions();
+        bool aiming = ptrCharacterControl.rifleAiming;
+        if (aiming) distance = distanceMin;
 
         x += Input.GetAxis("Mouse X") * xSpeed * distance * 0.02f;
         y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
@@ -62,18 +76,28 @@ public sealed class MouseOrbitImproved : Behaviour
             x = ClampAngle(x, xMinLimit + ptrCharacterControl.currentWallAngleY, xMaxLimit + ptrCharacterControl.currentWallAngleY);
 
         Quaternion rotation = Rotation.Euler(y, x, 0f);
+        // Cast along this frame's rotation, so a quick turn cannot swing the camera into a wall.
+        AvoidCollisions(rotation, aiming);
         Vector3 position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target.Transform.Position;
         Transform.Rotation = rotation;
         Transform.Position = position;
     }
 
-    private void AvoidCollisions()
+    /// <summary>
+    /// Sweeps the camera's sphere from the target back toward the wanted camera position, past the
+    /// hero and trigger volumes. What it meets pulls the camera in at once, to just short of it;
+    /// once the way is clear the camera eases back out. While aiming the short distance is snapped to.
+    /// </summary>
+    private void AvoidCollisions(Quaternion rotation, bool aiming)
     {
-        if (Scene.Physics.Linecast(camOrigin.Transform.Position, target.Transform.Position, out var hit))
-            wallHitPos = hit.Point;
-        tempDist = Vector3.Distance(wallHitPos, Transform.Position);
-        if (tempDist > distanceMax) tempDist = distanceMax;
-        distance = GameMath.Lerp(distance, tempDist, Time.DeltaTime * 5f);
+        float wanted = aiming ? distanceMin : distanceMax;
+        Vector3 back = Vector3.Transform(-Vector3.UnitZ, rotation);
+        tempDist = Scene.Physics.SphereCast(target.Transform.Position, cameraRadius, back, out var hit, wanted,
+            obstructionLayers, hitTriggers: false, ignore: heroCollider)
+            ? hit.Distance
+            : wanted;
+        if (aiming || tempDist < distance) distance = tempDist;
+        else distance = GameMath.Lerp(distance, tempDist, Time.DeltaTime * 5f);
     }
 
     /// <summary>Shifts a very large angle by 720 once, then clamps it to min..max.</summary>

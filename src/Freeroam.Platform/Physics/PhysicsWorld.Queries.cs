@@ -94,14 +94,18 @@ public sealed partial class PhysicsWorld
     public bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.All, bool hitTriggers = true) =>
         Linecast(start, end, out _, layerMask, hitTriggers);
 
-    /// <summary>Sweeps a sphere of <paramref name="radius"/> metres; the hit point lies on the collider met.</summary>
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> metres; the hit's distance is how far the centre
+    /// travelled before touching, and its point lies on the collider met. <paramref name="ignore"/>,
+    /// if given, is passed through (a caster's own collider).
+    /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool hitTriggers = true)
+        int layerMask = Layers.All, bool hitTriggers = true, Collider? ignore = null)
     {
         hit = default;
         if (!float.IsFinite(radius) || radius <= 0f) return false;
         if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
-        BeginQuery(layerMask, hitTriggers, null);
+        BeginQuery(layerMask, hitTriggers, ignore);
         var o = origin.ToJ();
         var d = dir.ToJ();
         if (!_jitter.DynamicTree.SweepCastSphere(radius, in o, in d, Limit(maxDistance), _sweepPre, _sweepPost,

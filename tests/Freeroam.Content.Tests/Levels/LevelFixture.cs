@@ -69,15 +69,17 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
-/// <summary>Keys and mouse buttons the test holds until it lets go.</summary>
+/// <summary>Keys and mouse buttons the test holds until it lets go, and mouse motion (pixels a frame) it keeps up.</summary>
 internal sealed class Controls : IInputSource
 {
     public readonly HashSet<Key> Keys = new();
     public readonly bool[] Mouse = new bool[3];
+    public Vector2 MouseMotion;
 
     public void Poll(InputState state, double time)
     {
         foreach (var k in Keys) state.Keys[(int)k] = true;
         for (int i = 0; i < 3; i++) state.MouseButtons[i] = Mouse[i];
+        state.MouseDelta = MouseMotion;
     }
 }

@@ -107,6 +107,26 @@ public class RaycastTests
         Assert.Equal(8f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(0f, Layers.All, true, null, "near", 4.3f)]       // the centre stops a radius short of the face
+    [InlineData(0f, ~1, true, null, "far", 11.3f)]              // layer 0 masked out
+    [InlineData(6f, Layers.All, true, null, "trigger", 1.3f)]   // triggers are met by default
+    [InlineData(6f, Layers.All, false, null, "far", 5.3f)]      // ... and passed on request
+    [InlineData(0f, Layers.All, false, "near", "far", 11.3f)]   // the collider it is told to ignore is passed
+    [InlineData(-5f, Layers.All, true, "far", "near", 9.3f)]    // ignoring another changes nothing
+    [InlineData(13f, Layers.All, true, null, null, 0f)]         // past everything
+    public void Sphere_along_the_row(float startZ, int mask, bool hitTriggers, string ignore, string expected, float distance)
+    {
+        using var host = Row();
+        var skip = ignore == null ? null : host.Scene.Find(ignore)!.GetComponent<BoxCollider>();
+        bool hit = host.Scene.Physics.SphereCast(new Vector3(0, 0, startZ), 0.2f, Vector3.UnitZ, out var h, 100f, mask, hitTriggers, skip);
+        Assert.Equal(expected != null, hit);
+        if (expected == null) return;
+        Assert.Equal(expected, h.Object.Name);
+        Assert.Equal(distance, h.Distance, 2);
+        Assert.Equal(startZ + distance + 0.2f, h.Point.Z, 2);
+    }
+
     [Fact]
     public void Overlap_sphere_finds_each_collider_once_within_the_mask()
     {
