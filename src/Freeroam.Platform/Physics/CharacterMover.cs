@@ -173,7 +173,7 @@ public sealed class CharacterMover : Collider
         float down = up + SkinWidth;
         if (!world.SweepCapsule(pos, r, half, -Vector3.UnitY, down + SkinWidth, out var ground) || !StandsOn(world, ground))
             return false;
-        pos.Y -= MathF.Max(0f, ground.Distance - SkinWidth);
+        pos.Y -= ground.Distance - SkinWidth;
         contacts |= MoveContacts.Below;
         return true;
     }
@@ -194,9 +194,14 @@ public sealed class CharacterMover : Collider
             }
             Vector3 n = hit.Normal;
             // Keep the skin measured along the normal, not along the move.
-            float approach = MathF.Max(-Vector3.Dot(dir, n), 0.05f);
+            float facing = MathF.Max(-Vector3.Dot(dir, n), 0f);
+            float approach = MathF.Max(facing, 0.05f);
             float travel = Math.Clamp(hit.Distance - SkinWidth / approach, 0f, distance);
             pos += dir * travel;
+            // Met closer than the skin (it started in contact): back off to the skin gap, or the
+            // next sweep would start touching again.
+            float gap = (hit.Distance - travel) * facing;
+            if (gap < SkinWidth) pos += n * (SkinWidth - gap);
             bool walkable = sideways ? Walkable(n) : StandsOn(world, hit);
             contacts |= walkable ? MoveContacts.Below : n.Y < -0.5f ? MoveContacts.Above : MoveContacts.Sides;
             Vector3 rest = dir * (distance - travel);
