@@ -159,7 +159,10 @@ public sealed class CharacterMover : Collider
         return contacts;
     }
 
-    /// <summary>Up by the step height, across, then back down onto ground that can be stood on.</summary>
+    /// <summary>
+    /// Up by the step height, across, then back down onto ground that can be stood on, no higher than
+    /// the step height above where it started.
+    /// </summary>
     private bool TryStep(IMoverWorld world, Vector3 from, Vector3 horizontal, float r, float half, out Vector3 pos, out MoveContacts contacts)
     {
         pos = from;
@@ -173,6 +176,10 @@ public sealed class CharacterMover : Collider
         float down = up + SkinWidth;
         if (!world.SweepCapsule(pos, r, half, -Vector3.UnitY, down + SkinWidth, out var ground) || !StandsOn(world, ground))
             return false;
+        // What it would stand on may lie no higher than the step offset above the ground it left (its
+        // feet are a skin above that). A rounded bottom that slid up a taller edge would perch on it.
+        float feet = from.Y - half - r;
+        if (ground.Point.Y - (feet - SkinWidth) > StepOffset + 1e-4f) return false;
         pos.Y -= ground.Distance - SkinWidth;
         contacts |= MoveContacts.Below;
         return true;

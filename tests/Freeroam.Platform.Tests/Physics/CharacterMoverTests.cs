@@ -30,7 +30,9 @@ internal sealed class PlaneWorld : IMoverWorld
             float t = MathF.Max(0f, Gap(n, d, centre, radius, halfSegment)) / approach;
             if (t > distance || t >= best) continue;
             best = t;
-            hit = new MoverHit(t, n, centre + direction * t - n * radius, null);
+            // The capsule's point deepest against the plane: a cap's, at the end of the straight part facing it.
+            var deepest = centre + direction * t - n * radius - MathF.Sign(n.Y) * halfSegment * Vector3.UnitY;
+            hit = new MoverHit(t, n, deepest, null);
         }
         return best < float.MaxValue;
     }
@@ -164,19 +166,29 @@ public class CharacterMoverTests
 
     [Theory]
     [InlineData(0.25f, true)]
+    [InlineData(0.35f, false)]
+    [InlineData(0.45f, false)]
+    [InlineData(0.55f, false)]
     [InlineData(0.6f, false)]
     public void Climbs_a_step_no_taller_than_its_step_offset(float stepHeight, bool climbs)
     {
         var (host, mover) = WithMover(scene =>
         {
             Ground(scene);
-            Box(scene, "step", new Vector3(0, stepHeight / 2, 4), new Vector3(4, stepHeight, 4));
-        }, new Vector3(0, 0.05f, 0));
+            Box(scene, "step", new Vector3(0, stepHeight / 2, 12), new Vector3(4, stepHeight, 20));
+        }, Vector3.Zero);
         using (host)
         {
+            Assert.Equal(0.3f, mover.StepOffset);
             var driver = mover.Object.AddComponent<MoverDriver>();
             driver.Walk = new Vector3(0, 0, 2);
-            host.Advance(2.5f);
+            // Long after reaching the step: a rounded bottom perched on the edge must not creep up it.
+            float highest = 0f;
+            for (int i = 0; i < 300; i++)
+            {
+                host.Step(1, 0.02f);
+                highest = MathF.Max(highest, mover.Transform.Position.Y);
+            }
             var p = mover.Transform.Position;
             if (climbs)
             {
@@ -187,7 +199,7 @@ public class CharacterMoverTests
             else
             {
                 Assert.True(p.Z < 2f - 0.4f + 0.01f, $"went to {p}");
-                Assert.InRange(p.Y, 0f, 0.05f);
+                Assert.InRange(highest, 0f, 0.05f);
             }
         }
     }
