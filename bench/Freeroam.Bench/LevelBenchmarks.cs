@@ -33,7 +33,7 @@ public class LevelBenchmarks
         _hero = HeadlessHost.For(scene =>
         {
             LevelKit.Solid(scene, "Ground", new Vector3(200f, 1f, 200f), new Material("Ground", 0.5f, 0.6f, 0.4f), new Vector3(0, -0.5f, 0));
-            var hero = LevelKit.Hero(scene, new Vector3(0.3f, 0.05f, 0.3f), 0f);
+            var hero = LevelKit.Hero(scene, new Vector3(0.3f, 0f, 0.3f), 0f);
             LevelKit.FollowCamera(scene, hero, 5.5f);
         });
         _level = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);

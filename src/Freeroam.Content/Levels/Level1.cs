@@ -88,9 +88,7 @@ public static class Level1
         foreach (var (name, size, at) in Ledges)
             Ledge(scene, name, size, m.Stone, At(at));
 
-        // A hand above the ground: the mover settles onto it at its skin gap, where the hero's ground
-        // ray, cast from the feet, can meet it.
-        var hero = Hero(scene, At(HeroStart + new Vector3(0, 0.05f, 0)), 0f);
+        var hero = Hero(scene, At(HeroStart), 0f);
         FollowCamera(scene, hero, CameraDistance);
         scene.CreateObject("HUD").AddComponent<LevelHud>();
     }

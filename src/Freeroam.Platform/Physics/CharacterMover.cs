@@ -159,7 +159,10 @@ public sealed class CharacterMover : Collider
         return contacts;
     }
 
-    /// <summary>Up by the step height, across, then back down onto ground that can be stood on.</summary>
+    /// <summary>
+    /// Up by the step height, across, then back down onto ground that can be stood on, no higher than
+    /// the step height above where it started.
+    /// </summary>
     private bool TryStep(IMoverWorld world, Vector3 from, Vector3 horizontal, float r, float half, out Vector3 pos, out MoveContacts contacts)
     {
         pos = from;
@@ -173,7 +176,11 @@ public sealed class CharacterMover : Collider
         float down = up + SkinWidth;
         if (!world.SweepCapsule(pos, r, half, -Vector3.UnitY, down + SkinWidth, out var ground) || !StandsOn(world, ground))
             return false;
-        pos.Y -= MathF.Max(0f, ground.Distance - SkinWidth);
+        // What it would stand on may lie no higher than the step offset above the ground it left (its
+        // feet are a skin above that). A rounded bottom that slid up a taller edge would perch on it.
+        float feet = from.Y - half - r;
+        if (ground.Point.Y - (feet - SkinWidth) > StepOffset + 1e-4f) return false;
+        pos.Y -= ground.Distance - SkinWidth;
         contacts |= MoveContacts.Below;
         return true;
     }
@@ -194,9 +201,14 @@ public sealed class CharacterMover : Collider
             }
             Vector3 n = hit.Normal;
             // Keep the skin measured along the normal, not along the move.
-            float approach = MathF.Max(-Vector3.Dot(dir, n), 0.05f);
+            float facing = MathF.Max(-Vector3.Dot(dir, n), 0f);
+            float approach = MathF.Max(facing, 0.05f);
             float travel = Math.Clamp(hit.Distance - SkinWidth / approach, 0f, distance);
             pos += dir * travel;
+            // Met closer than the skin (it started in contact): back off to the skin gap, or the
+            // next sweep would start touching again.
+            float gap = (hit.Distance - travel) * facing;
+            if (gap < SkinWidth) pos += n * (SkinWidth - gap);
             bool walkable = sideways ? Walkable(n) : StandsOn(world, hit);
             contacts |= walkable ? MoveContacts.Below : n.Y < -0.5f ? MoveContacts.Above : MoveContacts.Sides;
             Vector3 rest = dir * (distance - travel);

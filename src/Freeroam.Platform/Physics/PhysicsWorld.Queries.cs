@@ -20,6 +20,15 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    private DynamicTree.SweepCastFilterPost _capsulePost = null!;
+    private CapsuleSweep _capsule;
+
+    /// <summary>The capsule sweep under way, for its filter.</summary>
+    private struct CapsuleSweep
+    {
+        public float Radius, HalfSegment;
+        public Vector3 Centre, Direction;
+    }
 
     private void InitQueries()
     {
@@ -28,6 +37,7 @@ public sealed partial class PhysicsWorld
         _rayPostAll = CollectHit;
         _sweepPre = AcceptsProxy;
         _sweepPost = r => r.Lambda > 0f;
+        _capsulePost = r => r.Lambda > 0f || TouchNormal(r.Entity!, out _);
     }
 
     /// <summary>
@@ -195,29 +205,76 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Sweeps an upright capsule, ignoring triggers and <paramref name="ignore"/>.</summary>
+    /// <summary>
+    /// Sweeps an upright capsule, ignoring triggers and <paramref name="ignore"/>. A capsule that starts
+    /// touching or overlapping something it moves into meets it at distance 0, with the normal it
+    /// meets; what it starts touching but moves along or away from does not stop it.
+    /// </summary>
     internal bool SweepCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, int mask,
         Collider? ignore, out MoverHit hit)
     {
         hit = default;
         BeginQuery(mask, false, ignore);
+        _capsule = new CapsuleSweep { Radius = radius, HalfSegment = halfSegment, Centre = centre, Direction = direction };
         var q = JQuaternion.Identity;
         var p = centre.ToJ();
         var d = direction.ToJ();
-        // Initial overlaps come back too (lambda 0): the mover resolves them itself.
-        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, _sweepPre, null,
+        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, _sweepPre, _capsulePost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         var c = ShapeCollider(proxy)!;
         Vector3 n = -normal.ToV();
+        Vector3 point = pointB.ToV();
         if (lambda <= 0f || n.LengthSquared() < 0.5f)
         {
-            if (!Penetration(centre, radius, halfSegment, mask, ignore, out var push, out _)) return false;
-            n = Vector3.Normalize(push);
+            // Jitter2 gives no normal for a start in contact; find the one the move meets.
+            if (!TouchNormal(proxy!, out n, out point)) return false;
             lambda = 0f;
         }
-        hit = new MoverHit(lambda, n, pointB.ToV(), c);
+        hit = new MoverHit(lambda, n, point, c);
         return true;
+    }
+
+    /// <summary>How far back along the move a touch is looked for from, metres.</summary>
+    private const float TouchBackOff = 0.05f;
+
+    private bool TouchNormal(IDynamicTreeProxy proxy, out Vector3 normal) => TouchNormal(proxy, out normal, out _);
+
+    /// <summary>
+    /// For a capsule sweep that starts in contact with <paramref name="proxy"/>: whether the move goes
+    /// into it, and the normal it meets there. The sweep is run again against that shape from a little
+    /// way back, which finds the contact a start in contact hides; a capsule still inside it from there
+    /// takes the way out of the overlap.
+    /// </summary>
+    private bool TouchNormal(IDynamicTreeProxy proxy, out Vector3 normal, out Vector3 point)
+    {
+        normal = default;
+        point = _capsule.Centre;
+        if (proxy is not RigidBodyShape shape) return false;
+        var capsule = SupportPrimitives.CreateCapsule(_capsule.Radius, _capsule.HalfSegment);
+        var identity = JQuaternion.Identity;
+        var from = (_capsule.Centre - _capsule.Direction * TouchBackOff).ToJ();
+        var dir = _capsule.Direction.ToJ();
+        if (shape.Sweep(in capsule, in identity, in from, in dir, out _, out var pointB, out var n, out float lambda) &&
+            lambda > 0f && n.LengthSquared() > 0.5f)
+        {
+            normal = Vector3.Normalize(-n.ToV());
+            point = pointB.ToV();
+        }
+        else
+        {
+            var body = shape.RigidBody;
+            JQuaternion q = body.Orientation;
+            JVector p = body.Position;
+            var position = _capsule.Centre.ToJ();
+            if (!NarrowPhase.MprEpa(in capsule, in shape, in identity, in q, in position, in p,
+                    out _, out var onShape, out var into, out float depth) || depth <= 0f)
+                return false;
+            normal = Vector3.Normalize(-into.ToV());
+            point = onShape.ToV();
+        }
+        // A contact counts only when the move presses into it.
+        return Vector3.Dot(normal, _capsule.Direction) < -1e-3f;
     }
 
     /// <summary>How far and which way an upright capsule must move to leave what it overlaps most.</summary>

@@ -35,7 +35,7 @@ internal sealed class HeroScene : IDisposable
 
             s.Player = scene.CreateObject("Player");
             s.Player.Tag = "Player";
-            s.Player.Transform.Position = new Vector3(0, 0.02f, 0);
+            s.Player.Transform.Position = Vector3.Zero;
             var mover = s.Player.AddComponent<CharacterMover>();
             mover.Height = 1.8f;
             mover.Radius = 0.3f;

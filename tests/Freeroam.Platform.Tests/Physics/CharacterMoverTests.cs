@@ -30,7 +30,9 @@ internal sealed class PlaneWorld : IMoverWorld
             float t = MathF.Max(0f, Gap(n, d, centre, radius, halfSegment)) / approach;
             if (t > distance || t >= best) continue;
             best = t;
-            hit = new MoverHit(t, n, centre + direction * t - n * radius, null);
+            // The capsule's point deepest against the plane: a cap's, at the end of the straight part facing it.
+            var deepest = centre + direction * t - n * radius - MathF.Sign(n.Y) * halfSegment * Vector3.UnitY;
+            hit = new MoverHit(t, n, deepest, null);
         }
         return best < float.MaxValue;
     }
@@ -164,19 +166,29 @@ public class CharacterMoverTests
 
     [Theory]
     [InlineData(0.25f, true)]
+    [InlineData(0.35f, false)]
+    [InlineData(0.45f, false)]
+    [InlineData(0.55f, false)]
     [InlineData(0.6f, false)]
     public void Climbs_a_step_no_taller_than_its_step_offset(float stepHeight, bool climbs)
     {
         var (host, mover) = WithMover(scene =>
         {
             Ground(scene);
-            Box(scene, "step", new Vector3(0, stepHeight / 2, 4), new Vector3(4, stepHeight, 4));
-        }, new Vector3(0, 0.05f, 0));
+            Box(scene, "step", new Vector3(0, stepHeight / 2, 12), new Vector3(4, stepHeight, 20));
+        }, Vector3.Zero);
         using (host)
         {
+            Assert.Equal(0.3f, mover.StepOffset);
             var driver = mover.Object.AddComponent<MoverDriver>();
             driver.Walk = new Vector3(0, 0, 2);
-            host.Advance(2.5f);
+            // Long after reaching the step: a rounded bottom perched on the edge must not creep up it.
+            float highest = 0f;
+            for (int i = 0; i < 300; i++)
+            {
+                host.Step(1, 0.02f);
+                highest = MathF.Max(highest, mover.Transform.Position.Y);
+            }
             var p = mover.Transform.Position;
             if (climbs)
             {
@@ -187,7 +199,7 @@ public class CharacterMoverTests
             else
             {
                 Assert.True(p.Z < 2f - 0.4f + 0.01f, $"went to {p}");
-                Assert.InRange(p.Y, 0f, 0.05f);
+                Assert.InRange(highest, 0f, 0.05f);
             }
         }
     }
@@ -368,11 +380,93 @@ public class CharacterMoverGroundTests
         Assert.True(host.Scene.Physics.Raycast(mover.Transform.Position, -Vector3.UnitY, 0.1f));
     }
 
+    /// <summary>Builds a level surface whose top is at <paramref name="top"/>: a box, a bare height field or a terrain.</summary>
+    internal static void Surface(Scene scene, string kind, float top)
+    {
+        switch (kind)
+        {
+            case "box":
+                PhysicsKit.Box(scene, "ground", new Vector3(0f, top - 0.5f, 0f), new Vector3(10f, 1f, 10f));
+                break;
+            case "height field":
+                var field = scene.CreateObject("field");
+                field.Transform.Position = new Vector3(-5f, top - 1f, -5f);
+                field.AddComponent<HeightFieldCollider>().SetHeights(Flat(9, 0.1f), new Vector3(10f, 10f, 10f));
+                break;
+            case "terrain":
+                var t = World.WorldFixture.FlatTerrain(scene, 40f, new Vector3(-20f, top - 3f, -20f));
+                var heights = new float[33, 33];
+                for (int r = 0; r < 33; r++)
+                    for (int c = 0; c < 33; c++) heights[r, c] = 0.3f;
+                t.SetHeightMap(heights);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("box", 0f, 0f)]
+    [InlineData("height field", 0f, 0f)]
+    [InlineData("terrain", 0f, 0f)]
+    [InlineData("box", 0.4f, 0.3f)]
+    [InlineData("height field", 0.4f, 0.3f)]
+    [InlineData("terrain", 0.4f, 0.3f)]
+    public void A_mover_placed_exactly_on_a_surface_stands_on_it_under_long_falling_moves(string kind, float alongX, float alongZ)
+    {
+        const float top = 1.5f;
+        using var host = HeadlessHost.For(scene =>
+        {
+            Surface(scene, kind, top);
+            var walker = scene.CreateObject("Walker");
+            walker.Transform.Position = new Vector3(0.3f, top, 0.2f);
+            walker.AddComponent<CharacterMover>();
+        });
+        var mover = host.Scene.Find("Walker").GetComponent<CharacterMover>();
+        // The fall speed keeps growing while grounded: 20, 40, ... m/s, one 0.02 s step each.
+        for (int i = 1; i <= 8; i++)
+        {
+            mover.Move(new Vector3(alongX, -0.4f * i, alongZ));
+            var p = mover.Transform.Position;
+            Assert.True(mover.IsGrounded, $"{kind}: not grounded at {p} after move {i}");
+            Assert.InRange(p.Y, top + mover.SkinWidth - 2e-3f, top + mover.SkinWidth + 2e-3f);
+        }
+    }
+
     private static float[,] Flat(int resolution, float value)
     {
         var heights = new float[resolution, resolution];
         for (int r = 0; r < resolution; r++)
             for (int c = 0; c < resolution; c++) heights[r, c] = value;
         return heights;
+    }
+}
+
+public class CapsuleSweepTests
+{
+    private const float Radius = 0.4f, Half = 0.5f;
+
+    // A capsule whose bottom touches the top of a box exactly, with a wall 2 m ahead along +X and
+    // nothing above.
+    [Theory]
+    [InlineData(0f, -1f, 0f, true, 0f, "ground")]   // down into what it touches: met at once
+    [InlineData(1f, -1f, 0f, true, 0f, "ground")]   // down and along: also at once
+    [InlineData(1f, 0f, 0f, true, 1.6f, "wall")]    // along it: the touch does not stop it, the wall does
+    [InlineData(0f, 1f, 0f, false, 0f, null)]       // away from it: nothing
+    public void A_sweep_that_starts_touching_reports_the_touch_only_when_it_moves_into_it(
+        float dx, float dy, float dz, bool hits, float distance, string what)
+    {
+        using var host = HeadlessHost.For(scene =>
+        {
+            PhysicsKit.Box(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            PhysicsKit.Box(scene, "wall", new Vector3(2.5f, 2f, 0f), new Vector3(1f, 4f, 20f));
+        });
+        var centre = new Vector3(0f, Radius + Half, 0f);
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        bool hit = host.Scene.Physics.SweepCapsule(centre, Radius, Half, dir, 5f, Layers.All, null, out var h);
+        Assert.Equal(hits, hit);
+        if (!hits) return;
+        Assert.Equal(what, h.Collider!.Object.Name);
+        Assert.Equal(distance, h.Distance, 2);
+        var normal = what == "ground" ? Vector3.UnitY : -Vector3.UnitX;
+        Assert.True(Vector3.Dot(normal, h.Normal) > 0.99f, $"normal {h.Normal}");
     }
 }

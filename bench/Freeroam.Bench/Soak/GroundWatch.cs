@@ -1,0 +1,138 @@
+using System.Numerics;
+using Freeroam.Platform;
+
+namespace Freeroam.Bench.Soak;
+
+/// <summary>
+/// Watches the hero frame by frame for the faults of long play: a position that is not finite,
+/// nothing under his footprint (he fell through the world or off its edge), sinking under the
+/// terrain, or on his mover and not falling, higher above the ground under him than a jump can take him. While a scripted move has
+/// the mover off (a vault, a climb), height is only recorded: the move carries him.
+/// </summary>
+internal sealed class GroundWatch
+{
+    /// <summary>How far under the terrain's surface he may go before it counts as sinking, metres.</summary>
+    private const float SinkMargin = 0.3f;
+    /// <summary>How far down the ray looks for ground, metres.</summary>
+    private const float RayLength = 2000f;
+
+    private readonly List<RaycastHit> _hits = new();
+    private readonly Dictionary<string, Fault> _faults = new();
+    private float _lastY = float.PositiveInfinity;
+
+    public GroundWatch(float heightLimit) { HeightLimit = heightLimit; }
+
+    /// <summary>Most a standing hero may be above the ground under him, metres.</summary>
+    public float HeightLimit { get; }
+    public long Frames { get; private set; }
+    public long FramesMoverOff { get; private set; }
+    /// <summary>Highest above the ground under him while on his mover and not falling, metres.</summary>
+    public float HighestOnMover { get; private set; }
+    public float HighestMoverOff { get; private set; }
+    public IReadOnlyDictionary<string, Fault> Faults => _faults;
+
+    /// <summary>One kind of fault: how many frames showed it, and the first.</summary>
+    public sealed class Fault
+    {
+        public long Frames;
+        public double FirstTime;
+        public Vector3 FirstPosition;
+        public string FirstDetail = "";
+    }
+
+    public void Check(Scene scene, SceneObject hero, double time)
+    {
+        Frames++;
+        var p = hero.Transform.Position;
+        if (!GameMath.IsFinite(p))
+        {
+            Note("position not finite", time, p, "");
+            return;
+        }
+        float lastY = _lastY;
+        _lastY = p.Y;
+        var mover = hero.GetComponent<CharacterMover>();
+        bool onMover = mover != null && mover.IsActiveAndEnabled;
+        if (!onMover) FramesMoverOff++;
+
+        // Just inside the rim of the capsule, where it can still rest on an edge.
+        float footprint = mover != null ? 0.9f * mover.Radius : 0f;
+        if (!GroundUnder(scene, hero, p, footprint, out float groundY))
+            Note("nothing under him", time, p, "");
+        else
+        {
+            float height = p.Y - groundY;
+            // Dropping off a terrace puts ground far below him for a frame or two; that is a fall.
+            bool falling = p.Y < lastY - 1e-3f;
+            if (onMover && !falling)
+            {
+                HighestOnMover = MathF.Max(HighestOnMover, height);
+                if (height > HeightLimit) Note("above the ground by more than a jump", time, p, $"{height:F2} m");
+            }
+            else if (!onMover) HighestMoverOff = MathF.Max(HighestMoverOff, height);
+        }
+
+        var terrain = Terrain.Active(scene);
+        if (terrain != null && OnTerrain(terrain, p))
+        {
+            float surface = terrain.Origin.Y + terrain.SampleHeight(p);
+            if (p.Y < surface - SinkMargin) Note("under the terrain", time, p, $"{surface - p.Y:F2} m under");
+        }
+    }
+
+    /// <summary>
+    /// The highest ground under the hero's footprint: rays down from his hips at his centre and round
+    /// the rim of his mover, so standing at a ledge's edge counts as standing on the ledge.
+    /// </summary>
+    private bool GroundUnder(Scene scene, SceneObject hero, Vector3 p, float footprint, out float groundY)
+    {
+        groundY = float.NegativeInfinity;
+        for (int i = 0; i <= FootprintRays; i++)
+        {
+            var offset = Vector3.Zero;
+            if (i > 0)
+            {
+                float angle = i * (2f * MathF.PI / FootprintRays);
+                offset = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * footprint;
+            }
+            if (FirstBelow(scene, hero, p + offset, out float y)) groundY = MathF.Max(groundY, y);
+        }
+        return groundY > float.NegativeInfinity;
+    }
+
+    private const int FootprintRays = 8;
+
+    /// <summary>The first solid thing straight below a point half a metre above <paramref name="p"/> that is not part of the hero.</summary>
+    private bool FirstBelow(Scene scene, SceneObject hero, Vector3 p, out float y)
+    {
+        y = 0f;
+        int count = scene.Physics.RaycastAll(p + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, _hits, RayLength, hitTriggers: false);
+        for (int i = 0; i < count; i++)
+        {
+            if (IsPartOf(_hits[i].Object.Transform, hero.Transform)) continue;
+            y = _hits[i].Point.Y;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsPartOf(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+
+    private static bool OnTerrain(Terrain terrain, Vector3 p)
+    {
+        var o = terrain.Origin;
+        return p.X >= o.X && p.Z >= o.Z && p.X <= o.X + terrain.Size.X && p.Z <= o.Z + terrain.Size.Z;
+    }
+
+    private void Note(string kind, double time, Vector3 p, string detail)
+    {
+        if (!_faults.TryGetValue(kind, out var f))
+            _faults[kind] = f = new Fault { FirstTime = time, FirstPosition = p, FirstDetail = detail };
+        f.Frames++;
+    }
+}
