@@ -9,7 +9,10 @@ public static class LevelTerrain
     /// <summary>What the ground looks like: extent, grid, noise seed, and the plateau's place and size.</summary>
     public sealed record Shape(Vector3 Size, int Resolution, int Seed, Vector2 Plateau, float PlateauRadius, float PlateauHeight, float Blend);
 
-    /// <summary>A terrain named "Terrain" at the world origin, shaped by <paramref name="shape"/>.</summary>
+    /// <summary>
+    /// A terrain named "Terrain" at the world origin, shaped by <paramref name="shape"/>, fenced by
+    /// unseen walls along its edges.
+    /// </summary>
     public static Terrain Create(Scene scene, Shape shape)
     {
         var terrain = scene.CreateObject("Terrain").AddComponent<Terrain>();
@@ -30,8 +33,37 @@ public static class LevelTerrain
                 heights[z, x] = GameMath.Clamp(GameMath.LerpUnclamped(shape.PlateauHeight, h, open), 0f, 1f);
             }
         terrain.SetHeightMap(heights);
+        Fence(scene, shape.Size);
         return terrain;
     }
+
+    /// <summary>Thickness of the unseen walls round the ground, metres.</summary>
+    private const float FenceThickness = 2f;
+
+    /// <summary>
+    /// Unseen walls just outside the ground's four edges, well above its highest hills, so nothing
+    /// walks or drives off the world.
+    /// </summary>
+    private static void Fence(Scene scene, Vector3 size)
+    {
+        float height = size.Y * 3f, t = FenceThickness, y = height * 0.5f - size.Y;
+        var sides = new (Vector3 centre, Vector3 extent)[]
+        {
+            (new(-t * 0.5f, y, size.Z * 0.5f), new(t, height, size.Z + 2f * t)),
+            (new(size.X + t * 0.5f, y, size.Z * 0.5f), new(t, height, size.Z + 2f * t)),
+            (new(size.X * 0.5f, y, -t * 0.5f), new(size.X, height, t)),
+            (new(size.X * 0.5f, y, size.Z + t * 0.5f), new(size.X, height, t)),
+        };
+        foreach (var (centre, extent) in sides)
+        {
+            var side = scene.CreateObject(EdgeName);
+            side.Transform.Position = centre;
+            side.AddComponent<BoxCollider>().Size = extent;
+        }
+    }
+
+    /// <summary>Name of the unseen walls along the ground's edges.</summary>
+    public const string EdgeName = "World Edge";
 
     /// <summary>
     /// Plants up to <paramref name="count"/> pines and broadleaves on gentle ground outside the

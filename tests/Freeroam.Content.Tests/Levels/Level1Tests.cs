@@ -154,6 +154,25 @@ public class Level1Tests
         Assert.True(f.Mover.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(4f, 120f, 270f)]
+    [InlineData(236f, 120f, 90f)]
+    [InlineData(120f, 4f, 180f)]
+    [InlineData(120f, 236f, 0f)]
+    public void Running_at_the_edge_of_the_ground_the_hero_is_stopped_and_stays_on_it(float x, float z, float yaw)
+    {
+        using var f = new LevelFixture();
+        f.Place(new Vector3(x, 0, z), yaw);
+        f.Controls.Keys.Add(Key.W);
+        f.Controls.Keys.Add(Key.LeftShift);
+        f.Seconds(4f);
+        var size = f.Terrain.Size;
+        Assert.InRange(f.Position.X, 0f, size.X);
+        Assert.InRange(f.Position.Z, 0f, size.Z);
+        float ground = f.Terrain.Origin.Y + f.Terrain.SampleHeight(f.Position);
+        Assert.InRange(f.Position.Y - ground, -0.1f, 0.6f);
+    }
+
     [Fact]
     public void A_kick_at_a_door_breaks_it_open()
     {
