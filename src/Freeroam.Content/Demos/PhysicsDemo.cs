@@ -32,10 +32,12 @@ public static class PhysicsDemo
 
         var car = BuildCar(scene, "Car", new Vector3(0, 0.4f, 0), 0f);
         var driver = car.Object.AddComponent<DemoDriver>();
+        car.Object.AddComponent<DemoBounds>().HalfSize = GroundSize.X / 2;
 
         var walker = scene.CreateObject("Walker");
         walker.Transform.Position = new Vector3(3f, 0f, -2f);
         walker.AddComponent<CharacterMover>();
+        walker.AddComponent<DemoBounds>().HalfSize = GroundSize.X / 2;
         var body = walker.CreateChild("Body");
         body.Transform.LocalPosition = new Vector3(0, 1f, 0);
         body.AddComponent<MeshRenderer>().Set(MeshFactory.Capsule(0.5f, 2f), Walker);
@@ -209,6 +211,44 @@ public sealed class DemoDriver : Behaviour
             ? $"Driving   {_car.CurrentSpeed:0} km/h   gear {_car.Gear + 1}   revs {_car.Revs:0.00}\nW / S  accelerate, brake and reverse     A / D  steer\nSpace  handbrake     E  get out"
             : "Walking\nArrow keys  walk     E  drive again";
         gui.Box(new RectangleF(12, 12, 620, 74), mode);
+    }
+}
+
+/// <summary>
+/// Puts its object back where it was placed, at rest, once it leaves the demo's ground: past the
+/// terrain's edge or fallen below it. The hills round the field can be climbed, and beyond them
+/// there is nothing to land on.
+/// </summary>
+public sealed class DemoBounds : Behaviour
+{
+    /// <summary>Half the side of the square of ground centred on the world origin, metres; 150.</summary>
+    public float HalfSize = 150f;
+    /// <summary>Height below every part of the ground, metres; below it the object has fallen off; -10.</summary>
+    public float Floor = -10f;
+
+    private Vector3 _homePosition;
+    private Quaternion _homeRotation;
+
+    protected override void OnCreated()
+    {
+        _homePosition = Transform.Position;
+        _homeRotation = Transform.Rotation;
+    }
+
+    protected override void PhysicsStep()
+    {
+        Vector3 p = Transform.Position;
+        if (MathF.Abs(p.X) <= HalfSize && MathF.Abs(p.Z) <= HalfSize && p.Y >= Floor) return;
+        var body = GetComponent<RigidBody>();
+        if (body == null)
+        {
+            Transform.SetPositionAndRotation(_homePosition, _homeRotation);
+            return;
+        }
+        body.Position = _homePosition;
+        body.Rotation = _homeRotation;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 }
 

@@ -16,8 +16,10 @@ public enum CarDrive { FrontWheels, RearWheels, AllWheels }
 /// Pedal convention (arcade): <c>accel</c> counts only from 0 to 1. <c>footbrake</c> is a pedal of
 /// 0..1 whose sign is ignored, and it is ignored while <c>accel</c> is pressed; so one signed pedal
 /// axis v can be passed as both (<c>Move(h, v, v, b)</c>): v &gt; 0 drives forward, v &lt; 0 brakes
-/// while the car rolls forward and, once it is stopped or going backward, drives it backward.
-/// Pressing <c>accel</c> while the car rolls backward brakes it first.
+/// while the car rolls forward and, held on once it has stopped (for <see cref="ReverseDelay"/>) or
+/// while it rolls backward, drives it backward. Pressing <c>accel</c> while the car rolls backward
+/// brakes it first. With neither pedal pressed the engine brakes the car to a stop; on the handbrake
+/// at a standstill the driven wheels are held as well, as by a gearbox left in gear.
 /// </remarks>
 public sealed class CarController : Behaviour
 {
@@ -33,6 +35,10 @@ public sealed class CarController : Behaviour
     public float BrakeTorque = 2500f;
     /// <summary>Handbrake torque on each rear wheel at full pull, newton metres; 8000 (enough to lock them).</summary>
     public float HandbrakeTorque = 8000f;
+    /// <summary>Engine braking while neither pedal is pressed, newton metres, shared by the driven wheels; 600 (a released car stops from 30 km/h in about 5 s).</summary>
+    public float EngineBraking = 600f;
+    /// <summary>Seconds the footbrake must be held with the car stopped before it drives backward; 0.25.</summary>
+    public float ReverseDelay = 0.25f;
     /// <summary>Km/h; the engine stops pushing beyond it; 160.</summary>
     public float TopSpeed = 160f;
     /// <summary>Km/h backward; 30.</summary>
@@ -52,13 +58,18 @@ public sealed class CarController : Behaviour
     /// <summary>Driven by the computer; such cars are left alone by the spawner.</summary>
     public bool IsAIDriven;
 
-    // Below this forward speed the footbrake drives backward and the accelerator drives forward, m/s.
+    // Rolling backward faster than this the accelerator brakes and the footbrake drives backward;
+    // slower than this, on the handbrake, the car counts as parked, m/s.
     private const float StopSpeed = 0.5f;
+    // Slower than this the car has stopped, m/s.
+    private const float RestSpeed = 0.05f;
 
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<bool> _front = new();
     private readonly List<bool> _left = new();
     private long _lastMoveStep = -10, _lastSimulatedStep = -10;
+    // Seconds the footbrake has been held with the car stopped.
+    private float _stoppedOnBrake;
 
     /// <summary>The body the wheels push; bound at start to this object's rigid body.</summary>
     internal IWheelBody? Body { get; set; }
@@ -176,7 +187,7 @@ public sealed class CarController : Behaviour
         float speedKmh = velocity.Length() * 3.6f;
         CurrentSpeed = speedKmh;
 
-        ApplyInputs(speedKmh);
+        ApplyInputs(speedKmh, dt);
 
         float share = body.Mass / count;
         bool grounded = false;
@@ -197,7 +208,7 @@ public sealed class CarController : Behaviour
         for (int i = 0; i < count; i++) _wheels[i].UpdateVisual();
     }
 
-    private void ApplyInputs(float speedKmh)
+    private void ApplyInputs(float speedKmh, float dt)
     {
         float lockFraction = TopSpeed > 0f ? GameMath.Clamp01(speedKmh / TopSpeed) : 0f;
         float steer = Steering * GameMath.LerpUnclamped(MaxSteerAngle, HighSpeedSteerAngle, lockFraction);
@@ -205,7 +216,10 @@ public sealed class CarController : Behaviour
         int driven = 0;
         for (int i = 0; i < _wheels.Count; i++) if (IsDriven(i)) driven++;
 
-        float motor = 0f, brake = 0f;
+        float motor = 0f, brake = 0f, engineBrake = 0f;
+        bool parked = false;
+        if (FootbrakeInput > 0f && MathF.Abs(ForwardSpeed) < RestSpeed) _stoppedOnBrake += dt;
+        else if (FootbrakeInput == 0f) _stoppedOnBrake = 0f;
         if (AccelInput > 0f)
         {
             if (ForwardSpeed < -StopSpeed) brake = AccelInput * BrakeTorque;
@@ -213,8 +227,16 @@ public sealed class CarController : Behaviour
         }
         else if (FootbrakeInput > 0f)
         {
-            if (ForwardSpeed > StopSpeed) brake = FootbrakeInput * BrakeTorque;
+            // The pedal that brought the car to a stop reverses it only once held on at a standstill,
+            // so a driver can brake to rest.
+            bool reverse = _stoppedOnBrake >= ReverseDelay || ForwardSpeed < -StopSpeed;
+            if (!reverse) brake = FootbrakeInput * BrakeTorque;
             else if (-ForwardSpeed * 3.6f < ReverseTopSpeed) motor = -FootbrakeInput * ReverseTorque;
+        }
+        else
+        {
+            engineBrake = driven > 0 ? EngineBraking / driven : 0f;
+            parked = HandbrakeInput > 0f && speedKmh < StopSpeed * 3.6f;
         }
 
         for (int i = 0; i < _wheels.Count; i++)
@@ -222,8 +244,11 @@ public sealed class CarController : Behaviour
             var w = _wheels[i];
             bool front = _front[i];
             w.SteerAngle = front ? steer : 0f;
-            w.MotorTorque = IsDriven(i) && driven > 0 ? motor / driven : 0f;
-            w.BrakeTorque = brake;
+            bool isDriven = IsDriven(i);
+            w.MotorTorque = isDriven && driven > 0 ? motor / driven : 0f;
+            w.BrakeTorque = isDriven ? MathF.Max(brake, engineBrake) : brake;
+            // Parked, the gearbox holds the driven wheels as the handbrake holds the rear ones.
+            if (parked && isDriven) w.BrakeTorque = MathF.Max(w.BrakeTorque, HandbrakeInput * HandbrakeTorque);
             if (!front && HandbrakeInput > 0f)
             {
                 // The handbrake locks the rear wheels: no drive through them while it is on.

@@ -39,8 +39,10 @@ public sealed class WheelCollider : Component
     /// <summary>The visible wheel, moved with the suspension and turned by steering and spin; the first child when none is set.</summary>
     public SceneObject? Visual;
 
-    // Below this ground speed a braked wheel holds its spot rather than sliding, m/s.
+    // Below this ground speed the tyre grips its spot rather than sliding, m/s.
     private const float HoldSpeed = 0.3f;
+    // Static grip spring on the held spot, newtons per metre and per metre per second, per kilogram carried.
+    private const float HoldStiffness = 160f, HoldDamping = 20f;
     private const float MaxSpin = 400f;
     private const float BumpStopFactor = 5f;
 
@@ -137,24 +139,36 @@ public sealed class WheelCollider : Component
         float fLong, fLat;
         bool locked;
         bool braked = BrakeTorque > 0f && MotorTorque == 0f;
-        if (braked && MathF.Abs(vLong) < HoldSpeed && MathF.Abs(vLat) < HoldSpeed)
+        float drive = MotorTorque / Radius - RollingResistance * vLong;
+        if (MathF.Abs(vLong) < HoldSpeed && MathF.Abs(vLat) < HoldSpeed)
         {
-            // Parked: hold the contact spot with a stiff spring, so a slope cannot creep the car away.
+            // Static grip: the tyre holds its contact spot with a stiff spring, across the wheel always
+            // and along it when braked, so a slope cannot creep the car away. A rolling wheel's spot
+            // rolls on with it.
             if (!_holding) { _anchor = hit.Point; _holding = true; }
             Vector3 offset = hit.Point - _anchor;
-            offset -= n * Vector3.Dot(offset, n);
-            float stiffness = massShare * 160f, damping = massShare * 20f;
-            fLong = -stiffness * Vector3.Dot(offset, forward) - damping * vLong;
-            fLat = -stiffness * Vector3.Dot(offset, side) - damping * vLat;
-            // Only as much as the brake and the tyre can hold.
-            float brakeLimit = BrakeTorque / Radius;
-            fLong = GameMath.Clamp(fLong, -brakeLimit, brakeLimit);
-            locked = true;
+            float offLong = Vector3.Dot(offset, forward), offLat = Vector3.Dot(offset, side);
+            float stiffness = massShare * HoldStiffness, damping = massShare * HoldDamping;
+            fLat = -stiffness * offLat - damping * vLat;
+            locked = false;
+            if (braked)
+            {
+                // Only as much as the brake can hold; past that the brake slips and the wheel turns.
+                float brakeLimit = BrakeTorque / Radius, reach = brakeLimit / stiffness;
+                locked = MathF.Abs(offLong) <= reach;
+                offLong = GameMath.Clamp(offLong, -reach, reach);
+                fLong = GameMath.Clamp(-stiffness * offLong - damping * vLong, -brakeLimit, brakeLimit);
+            }
+            else
+            {
+                offLong = 0f;
+                fLong = drive;
+            }
+            _anchor = hit.Point - forward * offLong - side * offLat;
         }
         else
         {
             _holding = false;
-            float drive = MotorTorque / Radius - RollingResistance * vLong;
             // A brake takes out at most the speed this wheel's share of the car has, so it never pushes back.
             float stop = vLong * massShare / dt;
             float brake = GameMath.Clamp(stop, -BrakeTorque / Radius, BrakeTorque / Radius);
@@ -172,12 +186,14 @@ public sealed class WheelCollider : Component
             {
                 fLong /= r;
                 fLat /= r;
-                if (_holding) _anchor = hit.Point; // slid: hold again from here
+                // Slid: the held spot comes along just far enough that the spring pulls with the grip there is.
+                if (_holding) _anchor = hit.Point - (hit.Point - _anchor) / r;
             }
         }
         else
         {
             fLong = fLat = 0f;
+            _holding = false;
         }
 
         body.AddForceAtPosition(forward * fLong + side * fLat, WheelCenter);

@@ -77,10 +77,10 @@ public class CarMathsTests
     }
 
     [Theory]
-    [InlineData(0f)]   // nose up the slope
-    [InlineData(180f)] // nose down the slope
-    [InlineData(90f)]  // across it
-    public void The_handbrake_holds_the_car_on_a_15_degree_slope(float heading)
+    [InlineData(0f, true)]    // nose up the slope
+    [InlineData(180f, true)]  // nose down the slope
+    [InlineData(90f, false)]  // across it: released, the tyres still grip sideways
+    public void The_handbrake_holds_the_car_on_a_15_degree_slope(float heading, bool rollsAwayReleased)
     {
         using var c = new FakeCar(slopeDegrees: 15f, heading: heading);
         c.Drive(1.5f, handbrake: 1f);
@@ -89,9 +89,10 @@ public class CarMathsTests
         float drift = Vector3.Distance(before, c.Car.Transform.Position);
         Assert.True(drift < 0.05f, $"drifted {drift * 100f:F1} cm");
 
-        // Released, the car rolls away down the slope.
+        // Released, the car rolls away down the slope, but not sideways.
         c.Drive(3f);
-        Assert.True(Vector3.Distance(before, c.Car.Transform.Position) > 0.5f);
+        float moved = Vector3.Distance(before, c.Car.Transform.Position);
+        Assert.True(rollsAwayReleased ? moved > 0.5f : moved < 0.05f, $"released, it moved {moved:F2} m");
     }
 
     [Fact]

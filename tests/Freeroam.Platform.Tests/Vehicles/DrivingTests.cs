@@ -54,10 +54,10 @@ public class DrivingTests
     }
 
     [Theory]
-    [InlineData(0f)]   // nose up the slope
-    [InlineData(180f)] // nose down the slope
-    [InlineData(90f)]  // across it
-    public void The_handbrake_holds_it_on_a_15_degree_slope(float heading)
+    [InlineData(0f, true)]    // nose up the slope
+    [InlineData(180f, true)]  // nose down the slope
+    [InlineData(90f, false)]  // across it: released, the tyres still grip sideways
+    public void The_handbrake_holds_it_on_a_15_degree_slope(float heading, bool rollsAwayReleased)
     {
         using var c = new RealCar(slopeDegrees: 15f, heading: heading);
         c.Drive(1.5f, handbrake: 1f);
@@ -65,8 +65,9 @@ public class DrivingTests
         c.Drive(5f, handbrake: 1f);
         float drift = Vector3.Distance(before, c.Position);
         Assert.True(drift < 0.05f, $"drifted {drift * 100f:F1} cm");
-        c.Drive(3f); // released, it rolls away
-        Assert.True(Vector3.Distance(before, c.Position) > 0.5f);
+        c.Drive(3f); // released
+        float moved = Vector3.Distance(before, c.Position);
+        Assert.True(rollsAwayReleased ? moved > 0.5f : moved < 0.05f, $"released, it moved {moved:F2} m");
     }
 
     [Fact]
