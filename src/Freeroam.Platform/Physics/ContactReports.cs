@@ -71,7 +71,7 @@ internal sealed class ContactReports
         GatherTriggers(jitter);
         _ended.Clear();
         foreach (var entry in _live)
-            if (!_seen.Contains(entry.Key)) _ended.Add(entry.Key);
+            if (!_seen.Contains(entry.Key) && (entry.Value.Trigger || !StillTouching(jitter, entry.Value))) _ended.Add(entry.Key);
         for (int i = 0; i < _ended.Count; i++)
         {
             var pair = _live[_ended[i]];
@@ -111,17 +111,19 @@ internal sealed class ContactReports
     }
 
     /// <summary>
-    /// A contact touches when the solver pushed on any of its points this step. Bits 0..3 of the
-    /// usage mask mark points still valid, bits 4..7 points used by the last solve.
+    /// A pair touches while Jitter2 keeps a contact point for it, whether or not the solver had to
+    /// push on it this step: a resting or sliding contact often needs no impulse. Bits 0..3 of the
+    /// usage mask mark points still valid, bits 4..7 points used by the last solve (a point can be
+    /// used and then break as the bodies part within the step).
     /// </summary>
     private static bool Touching(ref ContactData cd, out Vector3 relative1)
     {
         uint used = cd.UsageMask | (cd.UsageMask >> 4);
         relative1 = default;
-        if ((used & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse > 0f) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse > 0f) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0f) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0f) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact0) != 0) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact1) != 0) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact2) != 0) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact3) != 0) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
         return false;
     }
 
@@ -131,6 +133,45 @@ internal sealed class ContactReports
         if (_touchedEarlier.Count == 0 || !_touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2))) return false;
         relative1 = cd.Contact0.RelativePosition1.ToV();
         return true;
+    }
+
+    /// <summary>
+    /// Jitter2 drops a pair's contact record once its points drift or part by a hair (a rolling
+    /// ball, a box grazing a wall) and makes a new one the next step. The pair still touches if
+    /// its shapes are within <see cref="TouchMargin"/> of each other.
+    /// </summary>
+    private bool StillTouching(World jitter, in Pair pair)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        if (a.Body == null || b.Body == null) return false;
+        var shapes = a.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            var box = shape.WorldBoundingBox;
+            var margin = new JVector(TouchMargin);
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+            _candidates.Clear();
+            jitter.DynamicTree.Query(_candidates, in box);
+            for (int c = 0; c < _candidates.Count; c++)
+            {
+                if (PhysicsWorld.ShapeCollider(_candidates[c]) != b) continue;
+                if (Within(shape, a.Body, (RigidBodyShape)_candidates[c], b.Body, TouchMargin)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>How far apart two shapes may be and still count as touching; metres.</summary>
+    private const float TouchMargin = 0.005f;
+
+    private static bool Within(RigidBodyShape a, PhysicsBody ba, RigidBodyShape b, PhysicsBody bb, float margin)
+    {
+        JQuaternion qa = ba.Body.Orientation, qb = bb.Body.Orientation;
+        JVector pa = ba.Body.Position, pb = bb.Body.Position;
+        if (!NarrowPhase.Distance(in a, in b, in qa, in qb, in pa, in pb, out _, out _, out _, out float distance)) return true;
+        return distance <= margin;
     }
 
     private void GatherTriggers(World jitter)

@@ -194,6 +194,75 @@ public class CollisionTests
         Assert.True(rb.Position.Z < 9.9f, $"bullet at {rb.Position}");
     }
 
+    public enum Resting { Box, SlidingBox, RollingBall, StackedBox, AlongWall }
+
+    private sealed class Pusher : Behaviour
+    {
+        public Vector3 Force;
+        protected override void PhysicsStep() => GetComponent<RigidBody>()!.AddForce(Force);
+    }
+
+    /// <summary>Something that stays on the ground for seconds: it touches from its landing to the end.</summary>
+    private static HeadlessHost Touching(Resting kind, out ContactLog log, out ContactLog groundLog, out RigidBody body)
+    {
+        ContactLog l = null!, g = null!;
+        RigidBody b = null!;
+        var host = HeadlessHost.For(scene =>
+        {
+            g = Ground(scene).Object.AddComponent<ContactLog>();
+            if (kind == Resting.StackedBox)
+            {
+                var under = Box(scene, "under", new Vector3(0, 0.5f, 0), Vector3.One);
+                under.Object.AddComponent<RigidBody>().Mass = 5f;
+            }
+            // A wall the box's side just touches, face at z = 0.5.
+            if (kind == Resting.AlongWall) Box(scene, "wall", new Vector3(0, 1, 1f), new Vector3(100, 2, 1f));
+            float y = kind == Resting.StackedBox ? 1.5f : 0.5f;
+            var o = scene.CreateObject("thing");
+            o.Transform.Position = new Vector3(kind == Resting.AlongWall ? -40 : 0, y, 0);
+            if (kind == Resting.RollingBall) o.AddComponent<SphereCollider>().Radius = 0.5f;
+            else o.AddComponent<BoxCollider>();
+            b = o.AddComponent<RigidBody>();
+            l = o.AddComponent<ContactLog>();
+            if (kind == Resting.SlidingBox) b.Velocity = new Vector3(6, 0, 0);
+            if (kind == Resting.RollingBall) b.Velocity = new Vector3(4, 0, 0);
+            if (kind == Resting.AlongWall) o.AddComponent<Pusher>().Force = new Vector3(4, 0, 0);
+        });
+        log = l;
+        groundLog = g;
+        body = b;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(Resting.Box, "ground")]
+    [InlineData(Resting.SlidingBox, "ground")]
+    [InlineData(Resting.RollingBall, "ground")]
+    [InlineData(Resting.StackedBox, "under")]
+    [InlineData(Resting.AlongWall, "wall")]
+    [InlineData(Resting.AlongWall, "ground")]
+    public void A_body_that_stays_in_contact_is_told_once_and_never_told_it_left(Resting kind, string support)
+    {
+        using var host = Touching(kind, out var log, out _, out _);
+        host.Advance(5f, 1f / 60f);
+        Assert.Equal(1, log.Count("hit " + support));
+        Assert.Equal(0, log.Count("left " + support));
+    }
+
+    [Fact]
+    public void Lifting_a_resting_box_away_ends_its_contact_once()
+    {
+        using var host = Touching(Resting.Box, out var log, out var groundLog, out var body);
+        host.Advance(2f, 1f / 60f);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 2, 0);
+        host.Advance(1f, 1f / 60f);
+        Assert.Equal(1, log.Count("hit ground"));
+        Assert.Equal(1, log.Count("left ground"));
+        Assert.Equal(1, groundLog.Count("left thing"));
+        Assert.True(body.Position.Y > 2f, $"box at {body.Position}");
+    }
+
     [Fact]
     public void A_body_stopped_dead_within_a_step_still_reports_its_hit()
     {
