@@ -26,7 +26,13 @@ internal sealed class ContactReports
         public Kind Kind;
         public Collider Self, Other;
         public SceneObject? SelfBodyObject;
-        public Vector3 Point, RelativeVelocity;
+        public Vector3 Point, Normal, RelativeVelocity;
+    }
+
+    private struct Swept
+    {
+        public Collider Self, Other;
+        public Vector3 Point, Normal, RelativeVelocity;
     }
 
     private readonly PhysicsWorld _world;
@@ -37,6 +43,7 @@ internal sealed class ContactReports
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly Collision _collision = new();
     private readonly HashSet<(ulong, ulong)> _touchedEarlier = new();
+    private readonly List<Swept> _swept = new();
     private int _substep;
 
     public ContactReports(PhysicsWorld world) { _world = world; }
@@ -46,8 +53,13 @@ internal sealed class ContactReports
     {
         _seen.Clear();
         _touchedEarlier.Clear();
+        _swept.Clear();
         _substep = 0;
     }
+
+    /// <summary>A fast body's sweep met <paramref name="other"/> in this step; <paramref name="normal"/> points toward <paramref name="self"/>.</summary>
+    public void SweptContact(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        _swept.Add(new Swept { Self = self, Other = other, Point = point, Normal = normal, RelativeVelocity = relativeVelocity });
 
     /// <summary>
     /// After each substep but the last: a body stopped dead within the step is pushed on only in
@@ -60,13 +72,15 @@ internal sealed class ContactReports
         for (int i = 0; i < active.Length; i++)
         {
             ref ContactData cd = ref active[i];
-            if (Touching(ref cd, out _)) _touchedEarlier.Add((cd.Key.Key1, cd.Key.Key2));
+            if (Touching(ref cd, out _, out _)) _touchedEarlier.Add((cd.Key.Key1, cd.Key.Key2));
         }
     }
 
     /// <summary>Compares this step's touching pairs with the last step's.</summary>
     public void Gather(World jitter)
     {
+        // Sweeps first: they know where a fast body met the surface, which its contact may not.
+        GatherSwept();
         GatherContacts(jitter);
         GatherTriggers(jitter);
         _ended.Clear();
@@ -76,7 +90,20 @@ internal sealed class ContactReports
         {
             var pair = _live[_ended[i]];
             _live.Remove(_ended[i]);
-            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default);
+            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default, default);
+        }
+    }
+
+    private void GatherSwept()
+    {
+        for (int i = 0; i < _swept.Count; i++)
+        {
+            var s = _swept[i];
+            if (s.Self.Body == null || s.Other.Body == null) continue;
+            long key = Key(s.Self, s.Other);
+            if (!_seen.Add(key) || _live.ContainsKey(key)) continue;
+            _live[key] = new Pair { A = s.Self, B = s.Other };
+            QueueBoth(Kind.CollisionEnter, s.Self, s.Other, s.Point, s.Normal, s.RelativeVelocity);
         }
     }
 
@@ -86,7 +113,7 @@ internal sealed class ContactReports
         for (int i = 0; i < active.Length; i++)
         {
             ref ContactData cd = ref active[i];
-            if (!Touching(ref cd, out var relative1) && !TouchedEarlier(ref cd, out relative1)) continue;
+            if (!Touching(ref cd, out var relative1, out var normal) && !TouchedEarlier(ref cd, out relative1, out normal)) continue;
             var a = _world.ColliderOf(cd.Key.Key1);
             var b = _world.ColliderOf(cd.Key.Key2);
             if (a?.Body == null || b?.Body == null) continue;
@@ -95,7 +122,7 @@ internal sealed class ContactReports
             _live[key] = new Pair { A = a, B = b };
             Vector3 point = a.Body.Body.Position.ToV() + relative1;
             Vector3 relativeVelocity = a.Body.StepVelocity - b.Body.StepVelocity;
-            QueueBoth(Kind.CollisionEnter, a, b, point, relativeVelocity);
+            QueueBoth(Kind.CollisionEnter, a, b, point, normal, relativeVelocity);
         }
         // Pairs that went to sleep together still touch.
         var resting = jitter.RawData.InactiveContacts;
@@ -116,23 +143,31 @@ internal sealed class ContactReports
     /// usage mask mark points still valid, bits 4..7 points used by the last solve (a point can be
     /// used and then break as the bodies part within the step).
     /// </summary>
-    private static bool Touching(ref ContactData cd, out Vector3 relative1)
+    private static bool Touching(ref ContactData cd, out Vector3 relative1, out Vector3 normal)
     {
         uint used = cd.UsageMask | (cd.UsageMask >> 4);
-        relative1 = default;
-        if ((used & ContactData.MaskContact0) != 0) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact1) != 0) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact2) != 0) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact3) != 0) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact0) != 0) return Point(ref cd.Contact0, out relative1, out normal);
+        if ((used & ContactData.MaskContact1) != 0) return Point(ref cd.Contact1, out relative1, out normal);
+        if ((used & ContactData.MaskContact2) != 0) return Point(ref cd.Contact2, out relative1, out normal);
+        if ((used & ContactData.MaskContact3) != 0) return Point(ref cd.Contact3, out relative1, out normal);
+        relative1 = normal = default;
         return false;
     }
 
-    private bool TouchedEarlier(ref ContactData cd, out Vector3 relative1)
+    /// <summary>Where a contact point lies from the first body, and the normal toward that body.</summary>
+    private static bool Point(ref ContactData.Contact c, out Vector3 relative1, out Vector3 normal)
     {
-        relative1 = default;
-        if (_touchedEarlier.Count == 0 || !_touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2))) return false;
-        relative1 = cd.Contact0.RelativePosition1.ToV();
+        relative1 = c.RelativePosition1.ToV();
+        // The solver pushes the second body along the normal and the first against it.
+        normal = -c.Normal.ToV();
         return true;
+    }
+
+    private bool TouchedEarlier(ref ContactData cd, out Vector3 relative1, out Vector3 normal)
+    {
+        relative1 = normal = default;
+        if (_touchedEarlier.Count == 0 || !_touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2))) return false;
+        return Point(ref cd.Contact0, out relative1, out normal);
     }
 
     /// <summary>
@@ -201,12 +236,12 @@ internal sealed class ContactReports
                     _seen.Add(key);
                     if (_live.ContainsKey(key))
                     {
-                        QueueBoth(Kind.TriggerStay, trigger, other, default, default);
+                        QueueBoth(Kind.TriggerStay, trigger, other, default, default, default);
                     }
                     else
                     {
                         _live[key] = new Pair { A = trigger, B = other, Trigger = true };
-                        QueueBoth(Kind.TriggerEnter, trigger, other, default, default);
+                        QueueBoth(Kind.TriggerEnter, trigger, other, default, default, default);
                     }
                 }
             }
@@ -233,14 +268,15 @@ internal sealed class ContactReports
         {
             var pair = _live[_ended[i]];
             _live.Remove(_ended[i]);
-            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default);
+            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default, default);
         }
     }
 
-    private void QueueBoth(Kind kind, Collider a, Collider b, Vector3 point, Vector3 relativeVelocity)
+    /// <summary>Tells both sides; <paramref name="normal"/> and <paramref name="relativeVelocity"/> are as <paramref name="a"/> sees them.</summary>
+    private void QueueBoth(Kind kind, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        _reports.Add(new Report { Kind = kind, Self = a, Other = b, SelfBodyObject = a.Body?.RigidBody?.Object, Point = point, RelativeVelocity = relativeVelocity });
-        _reports.Add(new Report { Kind = kind, Self = b, Other = a, SelfBodyObject = b.Body?.RigidBody?.Object, Point = point, RelativeVelocity = -relativeVelocity });
+        _reports.Add(new Report { Kind = kind, Self = a, Other = b, SelfBodyObject = a.Body?.RigidBody?.Object, Point = point, Normal = normal, RelativeVelocity = relativeVelocity });
+        _reports.Add(new Report { Kind = kind, Self = b, Other = a, SelfBodyObject = b.Body?.RigidBody?.Object, Point = point, Normal = -normal, RelativeVelocity = -relativeVelocity });
     }
 
     public void Dispatch()
@@ -270,6 +306,7 @@ internal sealed class ContactReports
                 case Kind.CollisionExit:
                     _collision.Collider = r.Other;
                     _collision.ContactPoint = r.Point;
+                    _collision.Normal = r.Normal;
                     _collision.RelativeVelocity = r.RelativeVelocity;
                     if (r.Kind == Kind.CollisionEnter) b.InvokeCollisionEntered(_collision);
                     else b.InvokeCollisionExited(_collision);
@@ -283,6 +320,7 @@ internal sealed class ContactReports
         _live.Clear();
         _seen.Clear();
         _reports.Clear();
+        _swept.Clear();
     }
 
     private static long Key(Collider a, Collider b) => PhysicsWorld.PairKey(a.Id, b.Id);

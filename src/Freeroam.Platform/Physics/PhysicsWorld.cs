@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly ContactReports _reports;
+    private readonly FastBodySweep _sweep;
     private int _nextColliderId = 1;
     private int _nextBodyId = 1;
     private bool _disposed;
@@ -42,6 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _reports = new ContactReports(this);
+        _sweep = new FastBodySweep(this, _bodies, _reports, _jitter.DynamicTree);
+        _jitter.PreSubStep += _ => _sweep.BeforeSubstep(FrameClock.FixedStep / _jitter.SubstepCount);
         _jitter.PostSubStep += _ => _reports.AfterSubstep(_jitter);
         InitQueries();
     }
@@ -81,6 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++) SyncBeforeStep(_bodies[i], dt);
         _reports.BeginStep();
         _jitter.Step(dt, MultiThreaded);
+        _sweep.AfterStep();
         for (int i = 0; i < _bodies.Count; i++) SyncAfterStep(_bodies[i]);
         _reports.Gather(_jitter);
     }
@@ -412,6 +416,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Shapes.Count > 0) body.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         if (c.IsTrigger) _triggers.Add(c);
         body.UpdateMass();
+        body.MeasureSize();
         body.Wake();
     }
 
@@ -428,6 +433,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
         body.Colliders.Remove(c);
         c.Body = null;
+        body.MeasureSize();
         if (body.Body.IsValid) body.UpdateMass();
     }
 
@@ -508,13 +514,18 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var a = ShapeCollider(proxyA);
             var b = ShapeCollider(proxyB);
-            if (a == null || b == null) return true;
-            if (a.IsTrigger || b.IsTrigger) return false;
-            if (a.Object == b.Object) return false;
-            var set = _world._unjoinedPairs;
-            if (set.Count > 0 && a.Body != null && b.Body != null && set.Contains(PairKey(a.Body.Id, b.Body.Id))) return false;
-            return true;
+            return a == null || b == null || _world.Collides(a, b);
         }
+    }
+
+    /// <summary>Whether the two colliders block each other: neither a trigger, not on one object, not joined without collision.</summary>
+    internal bool Collides(Collider a, Collider b)
+    {
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.Object == b.Object) return false;
+        var set = _unjoinedPairs;
+        if (set.Count > 0 && a.Body != null && b.Body != null && set.Contains(PairKey(a.Body.Id, b.Body.Id))) return false;
+        return true;
     }
 
     /// <summary>The collider behind a tree proxy; none for proxies that are not ours.</summary>
@@ -535,6 +546,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         _disposed = true;
         _reports.Clear();
+        _sweep.Clear();
         _jitter.Dispose();
         _bodies.Clear();
         _triggers.Clear();

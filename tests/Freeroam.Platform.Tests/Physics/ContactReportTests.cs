@@ -144,6 +144,8 @@ public class CollisionTests
         Assert.Equal(1, ballLog.Count("hit ground"));
         Assert.Equal(1, groundLog.Count("hit ball"));
         AssertNear(new Vector3(2, 0, 3), ballLog.LastPoint, 0.1f);
+        AssertNear(Vector3.UnitY, ballLog.LastNormal, 0.01f);
+        AssertNear(-Vector3.UnitY, groundLog.LastNormal, 0.01f);
         // Fell 1.5 m: about 5.4 m/s downward when it met the ground.
         Assert.InRange(ballLog.LastRelativeVelocity.Y, -6.5f, -4.5f);
         Assert.InRange(groundLog.LastRelativeVelocity.Y, 4.5f, 6.5f);

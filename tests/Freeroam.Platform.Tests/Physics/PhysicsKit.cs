@@ -43,6 +43,7 @@ internal sealed class ContactLog : Behaviour
     public readonly List<string> Calls = new();
     public Vector3 LastPoint;
     public Vector3 LastRelativeVelocity;
+    public Vector3 LastNormal;
     /// <summary>The physics step (counted from 1) of the latest collision enter.</summary>
     public long LastHitStep;
 
@@ -55,6 +56,7 @@ internal sealed class ContactLog : Behaviour
         Calls.Add("hit " + collision.Object.Name);
         LastPoint = collision.ContactPoint;
         LastRelativeVelocity = collision.RelativeVelocity;
+        LastNormal = collision.Normal;
         LastHitStep = Time.PhysicsStepCount;
     }
 
