@@ -13,7 +13,7 @@ namespace Freeroam.Platform;
 /// </summary>
 internal sealed class ContactReports
 {
-    private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+    private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit, Withdrawn }
 
     private struct Pair
     {
@@ -44,6 +44,9 @@ internal sealed class ContactReports
     private readonly Collision _collision = new();
     private readonly HashSet<(ulong, ulong)> _touchedEarlier = new();
     private readonly List<Swept> _swept = new();
+    private readonly HashSet<long> _unannounced = new();
+    /// <summary>The next report <see cref="Dispatch"/> hands out.</summary>
+    private int _next;
     private int _substep;
 
     public ContactReports(PhysicsWorld world) { _world = world; }
@@ -258,9 +261,25 @@ internal sealed class ContactReports
         return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
     }
 
-    /// <summary>A collider leaves the world: the pairs it was in end now.</summary>
-    public void ColliderLeft(Collider c)
+    /// <summary>
+    /// A collider leaves the world: the pairs it was in end now. One that leaves because its object
+    /// is destroyed hears nothing more, and what was still to be told about it is withdrawn: its
+    /// partners hear of its exit only if they had heard of its enter.
+    /// </summary>
+    public void ColliderLeft(Collider c, bool destroyed = false)
     {
+        _unannounced.Clear();
+        if (destroyed)
+        {
+            for (int i = _next; i < _reports.Count; i++)
+            {
+                var r = _reports[i];
+                if (r.Self != c && r.Other != c) continue;
+                if (r.Self != c && r.Kind is Kind.TriggerEnter or Kind.CollisionEnter) _unannounced.Add(Key(r.Self, r.Other));
+                r.Kind = Kind.Withdrawn;
+                _reports[i] = r;
+            }
+        }
         _ended.Clear();
         foreach (var entry in _live)
             if (entry.Value.A == c || entry.Value.B == c) _ended.Add(entry.Key);
@@ -268,9 +287,14 @@ internal sealed class ContactReports
         {
             var pair = _live[_ended[i]];
             _live.Remove(_ended[i]);
-            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default, default);
+            var kind = pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit;
+            if (!destroyed) QueueBoth(kind, pair.A, pair.B, default, default, default);
+            else if (!_unannounced.Contains(_ended[i])) QueueOne(kind, pair.A == c ? pair.B : pair.A, c);
         }
     }
+
+    private void QueueOne(Kind kind, Collider self, Collider other) =>
+        _reports.Add(new Report { Kind = kind, Self = self, Other = other, SelfBodyObject = self.Body?.RigidBody?.Object });
 
     /// <summary>Tells both sides; <paramref name="normal"/> and <paramref name="relativeVelocity"/> are as <paramref name="a"/> sees them.</summary>
     private void QueueBoth(Kind kind, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -282,17 +306,20 @@ internal sealed class ContactReports
     public void Dispatch()
     {
         // Callbacks may disable colliders, which queues more reports; those go out in this pass too.
-        for (int i = 0; i < _reports.Count; i++)
+        for (_next = 0; _next < _reports.Count;)
         {
-            var r = _reports[i];
+            var r = _reports[_next++];
+            if (r.Kind == Kind.Withdrawn) continue;
             DeliverTo(r.Self.Object, in r);
             if (r.SelfBodyObject != null && r.SelfBodyObject != r.Self.Object) DeliverTo(r.SelfBodyObject, in r);
         }
         _reports.Clear();
+        _next = 0;
     }
 
     private void DeliverTo(SceneObject obj, in Report r)
     {
+        if (obj.DestroyPendingInHierarchy) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -320,6 +347,7 @@ internal sealed class ContactReports
         _live.Clear();
         _seen.Clear();
         _reports.Clear();
+        _next = 0;
         _swept.Clear();
     }
 

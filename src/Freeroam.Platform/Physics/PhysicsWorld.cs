@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<long> _unjoinedPairs = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
+    private readonly List<RigidBody> _rigidBodyBuffer = new();
     private readonly ContactReports _reports;
     private readonly FastBodySweep _sweep;
     private int _nextColliderId = 1;
@@ -266,7 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (_disposed || c.Body != null || !c.IsActiveAndEnabled) return;
+        if (_disposed || c.Body != null || !c.IsActiveAndEnabled || c.Object.DestroyPendingInHierarchy) return;
         if (c.Id == 0) c.Id = _nextColliderId++;
         PhysicsBody body;
         if (c is CharacterMover)
@@ -285,7 +286,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Body == null) return;
         if (_disposed) { c.Body = null; c.Shapes.Clear(); return; }
-        _reports.ColliderLeft(c);
+        _reports.ColliderLeft(c, c.Object.DestroyPendingInHierarchy);
         var body = c.Body;
         Detach(c);
         if (body.RigidBody == null && body.Colliders.Count == 0) DestroyBody(body);
@@ -301,7 +302,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddRigidBody(RigidBody rb)
     {
-        if (_disposed || rb.Body != null || !rb.IsActiveAndEnabled) return;
+        if (_disposed || rb.Body != null || !rb.IsActiveAndEnabled || rb.Object.DestroyPendingInHierarchy) return;
         var body = CreateBody(rb.Object, rb, isMover: false, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
         rb.Body = body;
         body.ApplySettings();
@@ -344,6 +345,18 @@ public sealed partial class PhysicsWorld : IDisposable
         // Its colliders fall back to an outer rigid body, or stand still.
         foreach (var c in _colliderBuffer) AddCollider(c);
         MarkJointsDirty();
+    }
+
+    /// <summary>Takes an object being destroyed, and all below it, out of the world at once.</summary>
+    internal void Leave(SceneObject obj)
+    {
+        if (_disposed) return;
+        _colliderBuffer.Clear();
+        obj.GetComponentsInChildren(_colliderBuffer);
+        for (int i = 0; i < _colliderBuffer.Count; i++) RemoveCollider(_colliderBuffer[i]);
+        _rigidBodyBuffer.Clear();
+        obj.GetComponentsInChildren(_rigidBodyBuffer);
+        for (int i = 0; i < _rigidBodyBuffer.Count; i++) RemoveRigidBody(_rigidBodyBuffer[i]);
     }
 
     private RigidBody? FindRigidBody(SceneObject obj)

@@ -284,3 +284,62 @@ public class CollisionTests
         Assert.Equal(1, wallLog.Count("hit ball"));
     }
 }
+
+public class DestroyInCallbackTests
+{
+    /// <summary>Writes down what it is told and destroys its object at the first enter.</summary>
+    private sealed class SelfDestruct : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void TriggerEntered(Collider other) { Calls.Add("enter " + other.Name); Destroy(Object); }
+        protected override void TriggerStay(Collider other) => Calls.Add("stay " + other.Name);
+        protected override void TriggerExited(Collider other) => Calls.Add("exit " + other.Name);
+        protected override void CollisionEntered(Collision collision) { Calls.Add("hit " + collision.Object.Name); Destroy(Object); }
+        protected override void CollisionExited(Collision collision) => Calls.Add("left " + collision.Object.Name);
+    }
+
+    [Fact]
+    public void A_ball_destroyed_in_its_trigger_enter_goes_no_further_in_that_frame()
+    {
+        ContactLog first = null!, second = null!;
+        SelfDestruct ball = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            first = Box(scene, "first", new Vector3(0, 0, 0.6f), new Vector3(1, 1, 0.5f), trigger: true).Object.AddComponent<ContactLog>();
+            second = Box(scene, "second", new Vector3(0, 0, 1.2f), new Vector3(1, 1, 0.5f), trigger: true).Object.AddComponent<ContactLog>();
+            var sphere = Ball(scene, "ball", Vector3.Zero, 0.1f);
+            ball = sphere.Object.AddComponent<SelfDestruct>();
+            var rb = sphere.GetComponent<RigidBody>()!;
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 10);
+        });
+        // One long frame of ten steps: the ball meets the first volume in the second and would reach the other by the fifth.
+        host.Step(1, 0.2f);
+        Assert.Equal(new[] { "enter first" }, ball.Calls);
+        Assert.Equal(new[] { "enter ball", "exit ball" }, first.Calls);
+        Assert.Empty(second.Calls);
+        Assert.InRange(ball.Transform.Position.Z, 0.2f, 0.45f);
+    }
+
+    [Fact]
+    public void A_ball_destroyed_at_its_first_hit_is_told_of_no_other_and_no_other_is_told_of_it()
+    {
+        ContactLog left = null!, right = null!;
+        SelfDestruct ball = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            // Two blocks side by side; the ball lands on the seam and meets both in the same step.
+            left = Box(scene, "left", new Vector3(-0.5f, -0.5f, 0), Vector3.One).Object.AddComponent<ContactLog>();
+            right = Box(scene, "right", new Vector3(0.5f, -0.5f, 0), Vector3.One).Object.AddComponent<ContactLog>();
+            var sphere = Ball(scene, "ball", new Vector3(0, 1, 0), 0.2f);
+            ball = sphere.Object.AddComponent<SelfDestruct>();
+        });
+        host.Advance(1f, 1f / 60f);
+        Assert.Single(ball.Calls);
+        string met = ball.Calls[0] == "hit left" ? "left" : "right";
+        var metLog = met == "left" ? left : right;
+        var otherLog = met == "left" ? right : left;
+        Assert.Equal(new[] { "hit ball", "left ball" }, metLog.Calls);
+        Assert.Empty(otherLog.Calls);
+    }
+}
