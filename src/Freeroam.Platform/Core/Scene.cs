@@ -134,8 +134,13 @@ public sealed class Scene
     public void Destroy(SceneObject obj, float delay = 0f)
     {
         if (obj.IsDestroyed) return;
-        if (delay > 0f) _delayedDestroys.Add((obj, Engine.Time.GameTime + delay));
-        else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        if (delay > 0f) { _delayedDestroys.Add((obj, Engine.Time.GameTime + delay)); return; }
+        if (_destroyQueue.Contains(obj)) return;
+        _destroyQueue.Add(obj);
+        // It stays in the scene until the frame's end, but leaves the physics world now: no more
+        // contacts or callbacks for it, even for the rest of a physics step.
+        obj.DestroyPending = true;
+        Physics.Leave(obj);
     }
 
     public void Destroy(Component component)

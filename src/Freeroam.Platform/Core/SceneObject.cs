@@ -26,6 +26,19 @@ public sealed class SceneObject
     /// <summary>The scene the object lives in; none for template objects.</summary>
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroyed during this frame and out of the physics world already; gone at the frame's end.</summary>
+    internal bool DestroyPending;
+
+    /// <summary>Whether this object or one above it is waiting to be destroyed at the frame's end.</summary>
+    internal bool DestroyPendingInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.Object.DestroyPending) return true;
+            return false;
+        }
+    }
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;

@@ -126,6 +126,8 @@ public sealed class Collision
     public Transform Transform => Collider.Object.Transform;
     /// <summary>World point where the two met.</summary>
     public Vector3 ContactPoint { get; internal set; }
+    /// <summary>Unit surface normal at the contact, pointing from the other collider toward this side.</summary>
+    public Vector3 Normal { get; internal set; }
     /// <summary>Velocity of this side minus the other's just before they met, m/s.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 }

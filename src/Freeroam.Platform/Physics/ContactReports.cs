@@ -13,7 +13,7 @@ namespace Freeroam.Platform;
 /// </summary>
 internal sealed class ContactReports
 {
-    private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
+    private enum Kind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit, Withdrawn }
 
     private struct Pair
     {
@@ -26,7 +26,13 @@ internal sealed class ContactReports
         public Kind Kind;
         public Collider Self, Other;
         public SceneObject? SelfBodyObject;
-        public Vector3 Point, RelativeVelocity;
+        public Vector3 Point, Normal, RelativeVelocity;
+    }
+
+    private struct Swept
+    {
+        public Collider Self, Other;
+        public Vector3 Point, Normal, RelativeVelocity;
     }
 
     private readonly PhysicsWorld _world;
@@ -37,6 +43,10 @@ internal sealed class ContactReports
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly Collision _collision = new();
     private readonly HashSet<(ulong, ulong)> _touchedEarlier = new();
+    private readonly List<Swept> _swept = new();
+    private readonly HashSet<long> _unannounced = new();
+    /// <summary>The next report <see cref="Dispatch"/> hands out.</summary>
+    private int _next;
     private int _substep;
 
     public ContactReports(PhysicsWorld world) { _world = world; }
@@ -46,8 +56,13 @@ internal sealed class ContactReports
     {
         _seen.Clear();
         _touchedEarlier.Clear();
+        _swept.Clear();
         _substep = 0;
     }
+
+    /// <summary>A fast body's sweep met <paramref name="other"/> in this step; <paramref name="normal"/> points toward <paramref name="self"/>.</summary>
+    public void SweptContact(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        _swept.Add(new Swept { Self = self, Other = other, Point = point, Normal = normal, RelativeVelocity = relativeVelocity });
 
     /// <summary>
     /// After each substep but the last: a body stopped dead within the step is pushed on only in
@@ -60,23 +75,38 @@ internal sealed class ContactReports
         for (int i = 0; i < active.Length; i++)
         {
             ref ContactData cd = ref active[i];
-            if (Touching(ref cd, out _)) _touchedEarlier.Add((cd.Key.Key1, cd.Key.Key2));
+            if (Touching(ref cd, out _, out _)) _touchedEarlier.Add((cd.Key.Key1, cd.Key.Key2));
         }
     }
 
     /// <summary>Compares this step's touching pairs with the last step's.</summary>
     public void Gather(World jitter)
     {
+        // Sweeps first: they know where a fast body met the surface, which its contact may not.
+        GatherSwept();
         GatherContacts(jitter);
         GatherTriggers(jitter);
         _ended.Clear();
         foreach (var entry in _live)
-            if (!_seen.Contains(entry.Key)) _ended.Add(entry.Key);
+            if (!_seen.Contains(entry.Key) && (entry.Value.Trigger || !StillTouching(jitter, entry.Value))) _ended.Add(entry.Key);
         for (int i = 0; i < _ended.Count; i++)
         {
             var pair = _live[_ended[i]];
             _live.Remove(_ended[i]);
-            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default);
+            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default, default);
+        }
+    }
+
+    private void GatherSwept()
+    {
+        for (int i = 0; i < _swept.Count; i++)
+        {
+            var s = _swept[i];
+            if (s.Self.Body == null || s.Other.Body == null) continue;
+            long key = Key(s.Self, s.Other);
+            if (!_seen.Add(key) || _live.ContainsKey(key)) continue;
+            _live[key] = new Pair { A = s.Self, B = s.Other };
+            QueueBoth(Kind.CollisionEnter, s.Self, s.Other, s.Point, s.Normal, s.RelativeVelocity);
         }
     }
 
@@ -86,7 +116,7 @@ internal sealed class ContactReports
         for (int i = 0; i < active.Length; i++)
         {
             ref ContactData cd = ref active[i];
-            if (!Touching(ref cd, out var relative1) && !TouchedEarlier(ref cd, out relative1)) continue;
+            if (!Touching(ref cd, out var relative1, out var normal) && !TouchedEarlier(ref cd, out relative1, out normal)) continue;
             var a = _world.ColliderOf(cd.Key.Key1);
             var b = _world.ColliderOf(cd.Key.Key2);
             if (a?.Body == null || b?.Body == null) continue;
@@ -95,7 +125,7 @@ internal sealed class ContactReports
             _live[key] = new Pair { A = a, B = b };
             Vector3 point = a.Body.Body.Position.ToV() + relative1;
             Vector3 relativeVelocity = a.Body.StepVelocity - b.Body.StepVelocity;
-            QueueBoth(Kind.CollisionEnter, a, b, point, relativeVelocity);
+            QueueBoth(Kind.CollisionEnter, a, b, point, normal, relativeVelocity);
         }
         // Pairs that went to sleep together still touch.
         var resting = jitter.RawData.InactiveContacts;
@@ -111,26 +141,75 @@ internal sealed class ContactReports
     }
 
     /// <summary>
-    /// A contact touches when the solver pushed on any of its points this step. Bits 0..3 of the
-    /// usage mask mark points still valid, bits 4..7 points used by the last solve.
+    /// A pair touches while Jitter2 keeps a contact point for it, whether or not the solver had to
+    /// push on it this step: a resting or sliding contact often needs no impulse. Bits 0..3 of the
+    /// usage mask mark points still valid, bits 4..7 points used by the last solve (a point can be
+    /// used and then break as the bodies part within the step).
     /// </summary>
-    private static bool Touching(ref ContactData cd, out Vector3 relative1)
+    private static bool Touching(ref ContactData cd, out Vector3 relative1, out Vector3 normal)
     {
         uint used = cd.UsageMask | (cd.UsageMask >> 4);
-        relative1 = default;
-        if ((used & ContactData.MaskContact0) != 0 && cd.Contact0.Impulse > 0f) { relative1 = cd.Contact0.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact1) != 0 && cd.Contact1.Impulse > 0f) { relative1 = cd.Contact1.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact2) != 0 && cd.Contact2.Impulse > 0f) { relative1 = cd.Contact2.RelativePosition1.ToV(); return true; }
-        if ((used & ContactData.MaskContact3) != 0 && cd.Contact3.Impulse > 0f) { relative1 = cd.Contact3.RelativePosition1.ToV(); return true; }
+        if ((used & ContactData.MaskContact0) != 0) return Point(ref cd.Contact0, out relative1, out normal);
+        if ((used & ContactData.MaskContact1) != 0) return Point(ref cd.Contact1, out relative1, out normal);
+        if ((used & ContactData.MaskContact2) != 0) return Point(ref cd.Contact2, out relative1, out normal);
+        if ((used & ContactData.MaskContact3) != 0) return Point(ref cd.Contact3, out relative1, out normal);
+        relative1 = normal = default;
         return false;
     }
 
-    private bool TouchedEarlier(ref ContactData cd, out Vector3 relative1)
+    /// <summary>Where a contact point lies from the first body, and the normal toward that body.</summary>
+    private static bool Point(ref ContactData.Contact c, out Vector3 relative1, out Vector3 normal)
     {
-        relative1 = default;
-        if (_touchedEarlier.Count == 0 || !_touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2))) return false;
-        relative1 = cd.Contact0.RelativePosition1.ToV();
+        relative1 = c.RelativePosition1.ToV();
+        // The solver pushes the second body along the normal and the first against it.
+        normal = -c.Normal.ToV();
         return true;
+    }
+
+    private bool TouchedEarlier(ref ContactData cd, out Vector3 relative1, out Vector3 normal)
+    {
+        relative1 = normal = default;
+        if (_touchedEarlier.Count == 0 || !_touchedEarlier.Contains((cd.Key.Key1, cd.Key.Key2))) return false;
+        return Point(ref cd.Contact0, out relative1, out normal);
+    }
+
+    /// <summary>
+    /// Jitter2 drops a pair's contact record once its points drift or part by a hair (a rolling
+    /// ball, a box grazing a wall) and makes a new one the next step. The pair still touches if
+    /// its shapes are within <see cref="TouchMargin"/> of each other.
+    /// </summary>
+    private bool StillTouching(World jitter, in Pair pair)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        if (a.Body == null || b.Body == null) return false;
+        var shapes = a.Shapes;
+        for (int s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            var box = shape.WorldBoundingBox;
+            var margin = new JVector(TouchMargin);
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+            _candidates.Clear();
+            jitter.DynamicTree.Query(_candidates, in box);
+            for (int c = 0; c < _candidates.Count; c++)
+            {
+                if (PhysicsWorld.ShapeCollider(_candidates[c]) != b) continue;
+                if (Within(shape, a.Body, (RigidBodyShape)_candidates[c], b.Body, TouchMargin)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>How far apart two shapes may be and still count as touching; metres.</summary>
+    private const float TouchMargin = 0.005f;
+
+    private static bool Within(RigidBodyShape a, PhysicsBody ba, RigidBodyShape b, PhysicsBody bb, float margin)
+    {
+        JQuaternion qa = ba.Body.Orientation, qb = bb.Body.Orientation;
+        JVector pa = ba.Body.Position, pb = bb.Body.Position;
+        if (!NarrowPhase.Distance(in a, in b, in qa, in qb, in pa, in pb, out _, out _, out _, out float distance)) return true;
+        return distance <= margin;
     }
 
     private void GatherTriggers(World jitter)
@@ -160,12 +239,12 @@ internal sealed class ContactReports
                     _seen.Add(key);
                     if (_live.ContainsKey(key))
                     {
-                        QueueBoth(Kind.TriggerStay, trigger, other, default, default);
+                        QueueBoth(Kind.TriggerStay, trigger, other, default, default, default);
                     }
                     else
                     {
                         _live[key] = new Pair { A = trigger, B = other, Trigger = true };
-                        QueueBoth(Kind.TriggerEnter, trigger, other, default, default);
+                        QueueBoth(Kind.TriggerEnter, trigger, other, default, default, default);
                     }
                 }
             }
@@ -182,9 +261,25 @@ internal sealed class ContactReports
         return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
     }
 
-    /// <summary>A collider leaves the world: the pairs it was in end now.</summary>
-    public void ColliderLeft(Collider c)
+    /// <summary>
+    /// A collider leaves the world: the pairs it was in end now. One that leaves because its object
+    /// is destroyed hears nothing more, and what was still to be told about it is withdrawn: its
+    /// partners hear of its exit only if they had heard of its enter.
+    /// </summary>
+    public void ColliderLeft(Collider c, bool destroyed = false)
     {
+        _unannounced.Clear();
+        if (destroyed)
+        {
+            for (int i = _next; i < _reports.Count; i++)
+            {
+                var r = _reports[i];
+                if (r.Self != c && r.Other != c) continue;
+                if (r.Self != c && r.Kind is Kind.TriggerEnter or Kind.CollisionEnter) _unannounced.Add(Key(r.Self, r.Other));
+                r.Kind = Kind.Withdrawn;
+                _reports[i] = r;
+            }
+        }
         _ended.Clear();
         foreach (var entry in _live)
             if (entry.Value.A == c || entry.Value.B == c) _ended.Add(entry.Key);
@@ -192,30 +287,39 @@ internal sealed class ContactReports
         {
             var pair = _live[_ended[i]];
             _live.Remove(_ended[i]);
-            QueueBoth(pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit, pair.A, pair.B, default, default);
+            var kind = pair.Trigger ? Kind.TriggerExit : Kind.CollisionExit;
+            if (!destroyed) QueueBoth(kind, pair.A, pair.B, default, default, default);
+            else if (!_unannounced.Contains(_ended[i])) QueueOne(kind, pair.A == c ? pair.B : pair.A, c);
         }
     }
 
-    private void QueueBoth(Kind kind, Collider a, Collider b, Vector3 point, Vector3 relativeVelocity)
+    private void QueueOne(Kind kind, Collider self, Collider other) =>
+        _reports.Add(new Report { Kind = kind, Self = self, Other = other, SelfBodyObject = self.Body?.RigidBody?.Object });
+
+    /// <summary>Tells both sides; <paramref name="normal"/> and <paramref name="relativeVelocity"/> are as <paramref name="a"/> sees them.</summary>
+    private void QueueBoth(Kind kind, Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        _reports.Add(new Report { Kind = kind, Self = a, Other = b, SelfBodyObject = a.Body?.RigidBody?.Object, Point = point, RelativeVelocity = relativeVelocity });
-        _reports.Add(new Report { Kind = kind, Self = b, Other = a, SelfBodyObject = b.Body?.RigidBody?.Object, Point = point, RelativeVelocity = -relativeVelocity });
+        _reports.Add(new Report { Kind = kind, Self = a, Other = b, SelfBodyObject = a.Body?.RigidBody?.Object, Point = point, Normal = normal, RelativeVelocity = relativeVelocity });
+        _reports.Add(new Report { Kind = kind, Self = b, Other = a, SelfBodyObject = b.Body?.RigidBody?.Object, Point = point, Normal = -normal, RelativeVelocity = -relativeVelocity });
     }
 
     public void Dispatch()
     {
         // Callbacks may disable colliders, which queues more reports; those go out in this pass too.
-        for (int i = 0; i < _reports.Count; i++)
+        for (_next = 0; _next < _reports.Count;)
         {
-            var r = _reports[i];
+            var r = _reports[_next++];
+            if (r.Kind == Kind.Withdrawn) continue;
             DeliverTo(r.Self.Object, in r);
             if (r.SelfBodyObject != null && r.SelfBodyObject != r.Self.Object) DeliverTo(r.SelfBodyObject, in r);
         }
         _reports.Clear();
+        _next = 0;
     }
 
     private void DeliverTo(SceneObject obj, in Report r)
     {
+        if (obj.DestroyPendingInHierarchy) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -229,6 +333,7 @@ internal sealed class ContactReports
                 case Kind.CollisionExit:
                     _collision.Collider = r.Other;
                     _collision.ContactPoint = r.Point;
+                    _collision.Normal = r.Normal;
                     _collision.RelativeVelocity = r.RelativeVelocity;
                     if (r.Kind == Kind.CollisionEnter) b.InvokeCollisionEntered(_collision);
                     else b.InvokeCollisionExited(_collision);
@@ -242,6 +347,8 @@ internal sealed class ContactReports
         _live.Clear();
         _seen.Clear();
         _reports.Clear();
+        _next = 0;
+        _swept.Clear();
     }
 
     private static long Key(Collider a, Collider b) => PhysicsWorld.PairKey(a.Id, b.Id);

@@ -38,6 +38,8 @@ internal sealed class PhysicsBody
     public int SyncedVersion;
     /// <summary>Velocity at the start of the latest step, m/s, for contact reports.</summary>
     public Vector3 StepVelocity;
+    /// <summary>Half the thinnest extent of its largest solid shape, metres; 0 with no convex shape. Fast-body sweeps go by it.</summary>
+    public float SweepSize;
     public Vector3 LastGoodPosition;
     public Quaternion LastGoodRotation = Quaternion.Identity;
 
@@ -64,7 +66,6 @@ internal sealed class PhysicsBody
         if (rb != null)
         {
             Body.AffectedByGravity = rb.UseGravity;
-            Body.EnableCcd = rb.ContinuousCollision;
             var motion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
             if (Body.AllowedMotion != motion) Body.AllowedMotion = motion;
         }
@@ -73,6 +74,27 @@ internal sealed class PhysicsBody
             Body.AffectedByGravity = false;
         }
         Wake();
+    }
+
+    /// <summary>Works out <see cref="SweepSize"/> after the shapes changed.</summary>
+    public void MeasureSize()
+    {
+        float size = 0f;
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        for (int c = 0; c < Colliders.Count; c++)
+        {
+            if (Colliders[c].IsTrigger) continue;
+            var shapes = Colliders[c].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                if (shapes[s] is not ConvexColliderShape shape) continue;
+                shape.CalculateBoundingBox(in identity, in origin, out var box);
+                var extent = box.Max - box.Min;
+                size = MathF.Max(size, 0.5f * MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)));
+            }
+        }
+        SweepSize = size;
     }
 
     /// <summary>Sets the mass from the rigid body, with the inertia of the colliders' shapes.</summary>

@@ -27,7 +27,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<long> _unjoinedPairs = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
+    private readonly List<RigidBody> _rigidBodyBuffer = new();
     private readonly ContactReports _reports;
+    private readonly FastBodySweep _sweep;
     private int _nextColliderId = 1;
     private int _nextBodyId = 1;
     private bool _disposed;
@@ -42,6 +44,8 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _reports = new ContactReports(this);
+        _sweep = new FastBodySweep(this, _bodies, _reports, _jitter.DynamicTree);
+        _jitter.PreSubStep += _ => _sweep.BeforeSubstep(FrameClock.FixedStep / _jitter.SubstepCount);
         _jitter.PostSubStep += _ => _reports.AfterSubstep(_jitter);
         InitQueries();
     }
@@ -81,6 +85,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++) SyncBeforeStep(_bodies[i], dt);
         _reports.BeginStep();
         _jitter.Step(dt, MultiThreaded);
+        _sweep.AfterStep();
         for (int i = 0; i < _bodies.Count; i++) SyncAfterStep(_bodies[i]);
         _reports.Gather(_jitter);
     }
@@ -262,7 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (_disposed || c.Body != null || !c.IsActiveAndEnabled) return;
+        if (_disposed || c.Body != null || !c.IsActiveAndEnabled || c.Object.DestroyPendingInHierarchy) return;
         if (c.Id == 0) c.Id = _nextColliderId++;
         PhysicsBody body;
         if (c is CharacterMover)
@@ -281,7 +286,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Body == null) return;
         if (_disposed) { c.Body = null; c.Shapes.Clear(); return; }
-        _reports.ColliderLeft(c);
+        _reports.ColliderLeft(c, c.Object.DestroyPendingInHierarchy);
         var body = c.Body;
         Detach(c);
         if (body.RigidBody == null && body.Colliders.Count == 0) DestroyBody(body);
@@ -297,7 +302,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddRigidBody(RigidBody rb)
     {
-        if (_disposed || rb.Body != null || !rb.IsActiveAndEnabled) return;
+        if (_disposed || rb.Body != null || !rb.IsActiveAndEnabled || rb.Object.DestroyPendingInHierarchy) return;
         var body = CreateBody(rb.Object, rb, isMover: false, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
         rb.Body = body;
         body.ApplySettings();
@@ -340,6 +345,18 @@ public sealed partial class PhysicsWorld : IDisposable
         // Its colliders fall back to an outer rigid body, or stand still.
         foreach (var c in _colliderBuffer) AddCollider(c);
         MarkJointsDirty();
+    }
+
+    /// <summary>Takes an object being destroyed, and all below it, out of the world at once.</summary>
+    internal void Leave(SceneObject obj)
+    {
+        if (_disposed) return;
+        _colliderBuffer.Clear();
+        obj.GetComponentsInChildren(_colliderBuffer);
+        for (int i = 0; i < _colliderBuffer.Count; i++) RemoveCollider(_colliderBuffer[i]);
+        _rigidBodyBuffer.Clear();
+        obj.GetComponentsInChildren(_rigidBodyBuffer);
+        for (int i = 0; i < _rigidBodyBuffer.Count; i++) RemoveRigidBody(_rigidBodyBuffer[i]);
     }
 
     private RigidBody? FindRigidBody(SceneObject obj)
@@ -412,6 +429,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Shapes.Count > 0) body.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         if (c.IsTrigger) _triggers.Add(c);
         body.UpdateMass();
+        body.MeasureSize();
         body.Wake();
     }
 
@@ -428,6 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
         body.Colliders.Remove(c);
         c.Body = null;
+        body.MeasureSize();
         if (body.Body.IsValid) body.UpdateMass();
     }
 
@@ -508,13 +527,18 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var a = ShapeCollider(proxyA);
             var b = ShapeCollider(proxyB);
-            if (a == null || b == null) return true;
-            if (a.IsTrigger || b.IsTrigger) return false;
-            if (a.Object == b.Object) return false;
-            var set = _world._unjoinedPairs;
-            if (set.Count > 0 && a.Body != null && b.Body != null && set.Contains(PairKey(a.Body.Id, b.Body.Id))) return false;
-            return true;
+            return a == null || b == null || _world.Collides(a, b);
         }
+    }
+
+    /// <summary>Whether the two colliders block each other: neither a trigger, not on one object, not joined without collision.</summary>
+    internal bool Collides(Collider a, Collider b)
+    {
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.Object == b.Object) return false;
+        var set = _unjoinedPairs;
+        if (set.Count > 0 && a.Body != null && b.Body != null && set.Contains(PairKey(a.Body.Id, b.Body.Id))) return false;
+        return true;
     }
 
     /// <summary>The collider behind a tree proxy; none for proxies that are not ours.</summary>
@@ -535,6 +559,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         _disposed = true;
         _reports.Clear();
+        _sweep.Clear();
         _jitter.Dispose();
         _bodies.Clear();
         _triggers.Clear();

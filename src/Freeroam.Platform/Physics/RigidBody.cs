@@ -84,7 +84,11 @@ public sealed class RigidBody : Component
         set { _freezeRotation = value; Body?.ApplySettings(); }
     }
 
-    /// <summary>Continuous collision for fast bodies (bullets, cars), so they cannot pass through thin walls; false.</summary>
+    /// <summary>
+    /// Continuous collision for fast bodies (bullets, cars): the body sweeps its path once a substep
+    /// takes it a quarter of its size, so it cannot pass through thin walls. Any body sweeps once a
+    /// substep takes it further than its size; false.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;

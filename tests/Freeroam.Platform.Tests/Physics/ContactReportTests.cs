@@ -144,6 +144,8 @@ public class CollisionTests
         Assert.Equal(1, ballLog.Count("hit ground"));
         Assert.Equal(1, groundLog.Count("hit ball"));
         AssertNear(new Vector3(2, 0, 3), ballLog.LastPoint, 0.1f);
+        AssertNear(Vector3.UnitY, ballLog.LastNormal, 0.01f);
+        AssertNear(-Vector3.UnitY, groundLog.LastNormal, 0.01f);
         // Fell 1.5 m: about 5.4 m/s downward when it met the ground.
         Assert.InRange(ballLog.LastRelativeVelocity.Y, -6.5f, -4.5f);
         Assert.InRange(groundLog.LastRelativeVelocity.Y, 4.5f, 6.5f);
@@ -194,6 +196,75 @@ public class CollisionTests
         Assert.True(rb.Position.Z < 9.9f, $"bullet at {rb.Position}");
     }
 
+    public enum Resting { Box, SlidingBox, RollingBall, StackedBox, AlongWall }
+
+    private sealed class Pusher : Behaviour
+    {
+        public Vector3 Force;
+        protected override void PhysicsStep() => GetComponent<RigidBody>()!.AddForce(Force);
+    }
+
+    /// <summary>Something that stays on the ground for seconds: it touches from its landing to the end.</summary>
+    private static HeadlessHost Touching(Resting kind, out ContactLog log, out ContactLog groundLog, out RigidBody body)
+    {
+        ContactLog l = null!, g = null!;
+        RigidBody b = null!;
+        var host = HeadlessHost.For(scene =>
+        {
+            g = Ground(scene).Object.AddComponent<ContactLog>();
+            if (kind == Resting.StackedBox)
+            {
+                var under = Box(scene, "under", new Vector3(0, 0.5f, 0), Vector3.One);
+                under.Object.AddComponent<RigidBody>().Mass = 5f;
+            }
+            // A wall the box's side just touches, face at z = 0.5.
+            if (kind == Resting.AlongWall) Box(scene, "wall", new Vector3(0, 1, 1f), new Vector3(100, 2, 1f));
+            float y = kind == Resting.StackedBox ? 1.5f : 0.5f;
+            var o = scene.CreateObject("thing");
+            o.Transform.Position = new Vector3(kind == Resting.AlongWall ? -40 : 0, y, 0);
+            if (kind == Resting.RollingBall) o.AddComponent<SphereCollider>().Radius = 0.5f;
+            else o.AddComponent<BoxCollider>();
+            b = o.AddComponent<RigidBody>();
+            l = o.AddComponent<ContactLog>();
+            if (kind == Resting.SlidingBox) b.Velocity = new Vector3(6, 0, 0);
+            if (kind == Resting.RollingBall) b.Velocity = new Vector3(4, 0, 0);
+            if (kind == Resting.AlongWall) o.AddComponent<Pusher>().Force = new Vector3(4, 0, 0);
+        });
+        log = l;
+        groundLog = g;
+        body = b;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(Resting.Box, "ground")]
+    [InlineData(Resting.SlidingBox, "ground")]
+    [InlineData(Resting.RollingBall, "ground")]
+    [InlineData(Resting.StackedBox, "under")]
+    [InlineData(Resting.AlongWall, "wall")]
+    [InlineData(Resting.AlongWall, "ground")]
+    public void A_body_that_stays_in_contact_is_told_once_and_never_told_it_left(Resting kind, string support)
+    {
+        using var host = Touching(kind, out var log, out _, out _);
+        host.Advance(5f, 1f / 60f);
+        Assert.Equal(1, log.Count("hit " + support));
+        Assert.Equal(0, log.Count("left " + support));
+    }
+
+    [Fact]
+    public void Lifting_a_resting_box_away_ends_its_contact_once()
+    {
+        using var host = Touching(Resting.Box, out var log, out var groundLog, out var body);
+        host.Advance(2f, 1f / 60f);
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 2, 0);
+        host.Advance(1f, 1f / 60f);
+        Assert.Equal(1, log.Count("hit ground"));
+        Assert.Equal(1, log.Count("left ground"));
+        Assert.Equal(1, groundLog.Count("left thing"));
+        Assert.True(body.Position.Y > 2f, $"box at {body.Position}");
+    }
+
     [Fact]
     public void A_body_stopped_dead_within_a_step_still_reports_its_hit()
     {
@@ -211,5 +282,64 @@ public class CollisionTests
         host.Advance(0.5f, 0.02f);
         Assert.Equal(1, log.Count("hit wall"));
         Assert.Equal(1, wallLog.Count("hit ball"));
+    }
+}
+
+public class DestroyInCallbackTests
+{
+    /// <summary>Writes down what it is told and destroys its object at the first enter.</summary>
+    private sealed class SelfDestruct : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void TriggerEntered(Collider other) { Calls.Add("enter " + other.Name); Destroy(Object); }
+        protected override void TriggerStay(Collider other) => Calls.Add("stay " + other.Name);
+        protected override void TriggerExited(Collider other) => Calls.Add("exit " + other.Name);
+        protected override void CollisionEntered(Collision collision) { Calls.Add("hit " + collision.Object.Name); Destroy(Object); }
+        protected override void CollisionExited(Collision collision) => Calls.Add("left " + collision.Object.Name);
+    }
+
+    [Fact]
+    public void A_ball_destroyed_in_its_trigger_enter_goes_no_further_in_that_frame()
+    {
+        ContactLog first = null!, second = null!;
+        SelfDestruct ball = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            first = Box(scene, "first", new Vector3(0, 0, 0.6f), new Vector3(1, 1, 0.5f), trigger: true).Object.AddComponent<ContactLog>();
+            second = Box(scene, "second", new Vector3(0, 0, 1.2f), new Vector3(1, 1, 0.5f), trigger: true).Object.AddComponent<ContactLog>();
+            var sphere = Ball(scene, "ball", Vector3.Zero, 0.1f);
+            ball = sphere.Object.AddComponent<SelfDestruct>();
+            var rb = sphere.GetComponent<RigidBody>()!;
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 10);
+        });
+        // One long frame of ten steps: the ball meets the first volume in the second and would reach the other by the fifth.
+        host.Step(1, 0.2f);
+        Assert.Equal(new[] { "enter first" }, ball.Calls);
+        Assert.Equal(new[] { "enter ball", "exit ball" }, first.Calls);
+        Assert.Empty(second.Calls);
+        Assert.InRange(ball.Transform.Position.Z, 0.2f, 0.45f);
+    }
+
+    [Fact]
+    public void A_ball_destroyed_at_its_first_hit_is_told_of_no_other_and_no_other_is_told_of_it()
+    {
+        ContactLog left = null!, right = null!;
+        SelfDestruct ball = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            // Two blocks side by side; the ball lands on the seam and meets both in the same step.
+            left = Box(scene, "left", new Vector3(-0.5f, -0.5f, 0), Vector3.One).Object.AddComponent<ContactLog>();
+            right = Box(scene, "right", new Vector3(0.5f, -0.5f, 0), Vector3.One).Object.AddComponent<ContactLog>();
+            var sphere = Ball(scene, "ball", new Vector3(0, 1, 0), 0.2f);
+            ball = sphere.Object.AddComponent<SelfDestruct>();
+        });
+        host.Advance(1f, 1f / 60f);
+        Assert.Single(ball.Calls);
+        string met = ball.Calls[0] == "hit left" ? "left" : "right";
+        var metLog = met == "left" ? left : right;
+        var otherLog = met == "left" ? right : left;
+        Assert.Equal(new[] { "hit ball", "left ball" }, metLog.Calls);
+        Assert.Empty(otherLog.Calls);
     }
 }

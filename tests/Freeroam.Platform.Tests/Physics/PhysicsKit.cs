@@ -43,6 +43,9 @@ internal sealed class ContactLog : Behaviour
     public readonly List<string> Calls = new();
     public Vector3 LastPoint;
     public Vector3 LastRelativeVelocity;
+    public Vector3 LastNormal;
+    /// <summary>The physics step (counted from 1) of the latest collision enter.</summary>
+    public long LastHitStep;
 
     protected override void TriggerEntered(Collider other) => Calls.Add("enter " + other.Name);
     protected override void TriggerStay(Collider other) => Calls.Add("stay " + other.Name);
@@ -53,6 +56,8 @@ internal sealed class ContactLog : Behaviour
         Calls.Add("hit " + collision.Object.Name);
         LastPoint = collision.ContactPoint;
         LastRelativeVelocity = collision.RelativeVelocity;
+        LastNormal = collision.Normal;
+        LastHitStep = Time.PhysicsStepCount;
     }
 
     protected override void CollisionExited(Collision collision) => Calls.Add("left " + collision.Object.Name);
