@@ -15,7 +15,8 @@ internal static class DesktopWindow
 
     public static int Run(Engine engine, DesktopOptions options, int startScene, IInputSource? script)
     {
-        if (DisplayCheck.Problem() is string problem)
+        using var display = DisplayCheck.Run();
+        if (display.Problem is string problem)
         {
             Console.Error.WriteLine(problem + " " + NoWindowHint);
             return 1;
@@ -33,6 +34,8 @@ internal static class DesktopWindow
             Console.Error.WriteLine("The game window could not be opened: no display, or no OpenGL 3.3 (see the messages above). " + NoWindowHint);
             return 1;
         }
+        // The window holds its own connection now, so letting go of the check's resets nothing.
+        display.Dispose();
         try
         {
             // Escape belongs to the game.
