@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Freeroam.Desktop;
 
 /// <summary>
-/// Finds out before opening the window whether there is a display to open it on: the native
-/// library crashes rather than fail when there is none. The connection the check made stays open
+/// Finds out before opening the window whether there is a display to open it on, with OpenGL:
+/// the native library crashes rather than fail when there is none. The connection the check made stays open
 /// until disposed, that is until the window has its own: an X server started without -noreset
 /// resets when its last client leaves, and a window that connects during the reset crashes.
 /// </summary>
@@ -15,6 +15,8 @@ internal sealed partial class DisplayCheck : IDisposable
     {
         /// <summary>A connection to the named display, or zero. Throws <see cref="DllNotFoundException"/> without the library.</summary>
         IntPtr Open(string name);
+        /// <summary>Whether the display's server offers OpenGL (the GLX extension).</summary>
+        bool HasGlx(IntPtr connection);
         void Close(IntPtr connection);
     }
 
@@ -46,6 +48,12 @@ internal sealed partial class DisplayCheck : IDisposable
         {
             IntPtr connection = client.Open(display);
             if (connection == IntPtr.Zero) return new DisplayCheck($"The display '{display}' could not be opened.");
+            // Without GLX the window library crashes instead of reporting that the window failed.
+            if (!client.HasGlx(connection))
+            {
+                client.Close(connection);
+                return new DisplayCheck($"The display '{display}' has no OpenGL (its X server lacks the GLX extension); the game window needs OpenGL 3.3.");
+            }
             return new DisplayCheck(null, client, connection);
         }
         catch (DllNotFoundException)
@@ -67,10 +75,14 @@ internal sealed partial class DisplayCheck : IDisposable
         public static readonly X11Client Instance = new();
 
         public IntPtr Open(string name) => XOpenDisplay(name);
+        public bool HasGlx(IntPtr connection) => XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
         public void Close(IntPtr connection) => XCloseDisplay(connection);
 
         [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
         private static partial IntPtr XOpenDisplay(string name);
+
+        [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
         [LibraryImport("libX11.so.6")]
         private static partial int XCloseDisplay(IntPtr display);

@@ -7,6 +7,7 @@ public sealed class DisplayCheckTests
     {
         public bool Present = true;
         public bool LibraryMissing;
+        public bool Glx = true;
         public int Open;
         public int Closes;
 
@@ -17,6 +18,8 @@ public sealed class DisplayCheckTests
             Open++;
             return 42;
         }
+
+        bool DisplayCheck.IDisplayClient.HasGlx(IntPtr connection) => Glx;
 
         void DisplayCheck.IDisplayClient.Close(IntPtr connection)
         {
@@ -44,13 +47,14 @@ public sealed class DisplayCheckTests
     }
 
     [Theory]
-    [InlineData(null, null, true, false, "DISPLAY is not set")]
-    [InlineData("", "wayland-0", true, false, "needs X11")]
-    [InlineData(":7", null, false, false, "The display ':7' could not be opened.")]
-    [InlineData(":7", null, true, true, "libX11.so.6")]
-    public void Each_missing_piece_is_named_and_nothing_is_left_open(string display, string wayland, bool present, bool libraryMissing, string says)
+    [InlineData(null, null, true, false, true, "DISPLAY is not set")]
+    [InlineData("", "wayland-0", true, false, true, "needs X11")]
+    [InlineData(":7", null, false, false, true, "The display ':7' could not be opened.")]
+    [InlineData(":7", null, true, true, true, "libX11.so.6")]
+    [InlineData(":7", null, true, false, false, "The display ':7' has no OpenGL")]
+    public void Each_missing_piece_is_named_and_nothing_is_left_open(string display, string wayland, bool present, bool libraryMissing, bool glx, string says)
     {
-        var displays = new FakeDisplays { Present = present, LibraryMissing = libraryMissing };
+        var displays = new FakeDisplays { Present = present, LibraryMissing = libraryMissing, Glx = glx };
         using var check = DisplayCheck.Run(Environment(display, wayland), displays);
         Assert.Contains(says, check.Problem);
         Assert.Equal(0, displays.Open);
