@@ -11,16 +11,20 @@ internal static class DesktopWindow
     // A longer stall (window dragged, debugger) is played as this much time, not as a leap.
     private const float MaxDt = 0.25f;
 
+    /// <summary>Raylib's messages from warnings up reach the console.</summary>
+    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     private const string NoWindowHint = "Use --headless --frames N to run without a window.";
 
     public static int Run(Engine engine, DesktopOptions options, int startScene, IInputSource? script)
     {
-        if (DisplayCheck.Problem() is string problem)
+        using var display = DisplayCheck.Run();
+        if (display.Problem is string problem)
         {
             Console.Error.WriteLine(problem + " " + NoWindowHint);
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
         // A counted run is a measurement or a scripted check: no vsync or frame cap holds it back.
         bool counted = options.Frames.HasValue;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -33,6 +37,8 @@ internal static class DesktopWindow
             Console.Error.WriteLine("The game window could not be opened: no display, or no OpenGL 3.3 (see the messages above). " + NoWindowHint);
             return 1;
         }
+        // The window holds its own connection now, so letting go of the check's resets nothing.
+        display.Dispose();
         try
         {
             // Escape belongs to the game.

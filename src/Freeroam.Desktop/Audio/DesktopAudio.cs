@@ -101,14 +101,24 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            bool ready, valid = false;
+            // Each failure below is the game's own line; the libraries' dozens of lines say no more.
+            using (new QuietDeviceStart())
+            {
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+                if (ready)
+                {
+                    _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
+                    valid = Raylib.IsAudioStreamValid(_stream);
+                }
+            }
+            if (!ready)
             {
                 _engine.Log.Write("Audio: no sound device could be opened; playing silent.");
                 return;
             }
-            _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
-            if (!Raylib.IsAudioStreamValid(_stream))
+            if (!valid)
             {
                 Raylib.CloseAudioDevice();
                 _engine.Log.Write("Audio: the sound device would not take a stereo float stream; playing silent.");
