@@ -106,14 +106,20 @@ public sealed partial class AnimationController
 
     private float Value(int p) => _compiled!.Kinds[p] == ParameterKind.Float ? _floats[p] : _ints[p];
 
+    // Normalized time is a float sum of frame steps and falls a little short of the exact
+    // point (45 frames of 1/60 s come to just under 0.75 s), so exit times and events count
+    // as met this close before it. Far below one frame at any rate a game runs at.
+    private const float Slack = 1e-4f;
+
     // A looping state reaches its exit time once per pass, when the latest frame crossed it;
     // a one-shot state has reached it from then on.
     private static bool ReachedExitTime(float exit, bool loop, in Playhead head)
     {
         if (head.Fresh) return exit <= 0f && !loop;
-        if (!loop) return head.To >= exit;
-        float k = head.From < exit ? 0f : MathF.Floor(head.From - exit) + 1f;
-        return exit + k <= head.To;
+        float due = exit - Slack;
+        if (!loop) return head.To >= due;
+        float k = head.From < due ? 0f : MathF.Floor(head.From - due) + 1f;
+        return due + k <= head.To;
     }
 
     private void Start(TransitionDef t, ref LayerRuntime layer)
@@ -181,13 +187,16 @@ public sealed partial class AnimationController
     {
         var events = clip.Events;
         if (events.Count == 0) return;
+        // The same slack as exit times, on both ends, so an event at the exit time fires
+        // before the state is left, and only once.
+        float from = n0 + Slack, to = n1 + Slack;
         int firstPass = (int)MathF.Floor(MathF.Max(n0, 0f));
-        int lastPass = loop ? (int)MathF.Floor(n1) : 0;
+        int lastPass = loop ? (int)MathF.Floor(to) : 0;
         for (int pass = firstPass; pass <= lastPass; pass++)
             for (int e = 0; e < events.Count; e++)
             {
                 float x = pass + events[e].Time / clip.Length;
-                if ((x > n0 || (inclusiveStart && x == n0)) && x <= n1) _pendingEvents.Add(events[e]);
+                if ((x > from || (inclusiveStart && x >= n0)) && x <= to) _pendingEvents.Add(events[e]);
             }
     }
 
