@@ -96,14 +96,19 @@ public static class HeroMoves
 
     // ---- cover, obstacles, doors ----
 
-    /// <summary>A sprint of 4 m, then a slide on the hip, 6.4 m in all, ending in the cover crouch.</summary>
+    /// <summary>
+    /// A sprint of 4 m from a standing start, then a slide on the hip, 6.4 m in all, ending in the
+    /// cover crouch; the game stretches it to the wall it slides to. The slow first steps lose little
+    /// travel to the blend into it, so a stretched slide still ends where it was sent.
+    /// </summary>
     public static AnimationClip SprintSlide { get; } = new AnimationClip("Hero Sprint Slide", 1.6f)
         .Poses((0f, RunStride("Left", "Right")), (0.2f, RunStride("Right", "Left")), (0.4f, RunStride("Left", "Right")), (0.6f, RunStride("Right", "Left")),
             (0.85f, new Pose().Hips(0.45f).Leg("Left", -75, 10, -10).Leg("Right", -10, 120, -30).Set(Spine, -20).Set(Head, 15)
                 .Arm("Left", -20, 40, -20).Arm("Right", -60, 20, -30)),
             (1.3f, new Pose().Hips(0.42f).Leg("Left", -78, 8, -10).Leg("Right", -12, 122, -30).Set(Spine, -16).Set(Head, 12)),
             (1.6f, HeroGaits.CoverCrouch))
-        .Root((0f, Vector3.Zero, 0f), (0.8f, new(0, 0, 4f), 0f), (1.1f, new(0, 0, 5.4f), 0f), (1.4f, new(0, 0, 6.2f), 0f), (1.6f, new(0, 0, 6.4f), 0f))
+        .Root((0f, Vector3.Zero, 0f), (0.1f, new(0, 0, 0.1f), 0f), (0.25f, new(0, 0, 0.6f), 0f), (0.8f, new(0, 0, 4f), 0f),
+            (1.1f, new(0, 0, 5.4f), 0f), (1.4f, new(0, 0, 6.2f), 0f), (1.6f, new(0, 0, 6.4f), 0f))
         .Events("footStep", 0f, 0.125f, 0.25f, 0.375f);
 
     /// <summary>A side vault over an obstacle about 1 m high and 0.8 m deep: 2.7 m forward in 1.2 s.</summary>

@@ -126,12 +126,18 @@ public sealed partial class AnimationController
     {
         foreach (var cond in t.Conditions)
             if (cond.Mode == ConditionMode.Triggered) _ints[cond.Parameter] = 0;
+        var head = Playhead.Enter(t.Destination);
+        if (layer.ReachState == t.Destination)
+        {
+            head.RootScale = layer.ReachScale;
+            layer.ReachState = -1;
+        }
         if (t.Duration <= 0f)
         {
-            layer.Current = Playhead.Enter(t.Destination);
+            layer.Current = head;
             return;
         }
-        layer.Next = Playhead.Enter(t.Destination);
+        layer.Next = head;
         layer.InTransition = true;
         layer.Elapsed = 0f;
         layer.Duration = t.Duration;
@@ -175,6 +181,7 @@ public sealed partial class AnimationController
             if (clip.RootMotion != null)
             {
                 RootDelta(clip.RootMotion, clip.Length, state.Loop, n0, n1, out var move, out float turn);
+                if (head.RootScale != 1f) { move.X *= head.RootScale; move.Z *= head.RootScale; }
                 _layerMove += move * w;
                 _layerTurn += turn * w;
             }

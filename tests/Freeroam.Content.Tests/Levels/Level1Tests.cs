@@ -125,6 +125,20 @@ public class Level1Tests
         Assert.False(f.Hero.atWall);
     }
 
+    [Fact]
+    public void E_at_the_hero_start_slides_all_the_way_into_the_slide_walls_cover()
+    {
+        using var f = new LevelFixture();
+        var volume = f.Scene.Objects.First(o => o.Name == "wall" && o.Transform.Parent.Object.Name == "Slide Wall");
+        f.Tap(Key.E);
+        f.Seconds(2.5f);
+        Assert.True(f.Hero.atWall, $"stopped {Flat(volume.Transform.Position, f.Position):F2} m from the volume's middle");
+        Assert.Same(volume, f.Hero.currentWall);
+        Assert.Equal("Cover", f.Hero._animator.GetCurrentStateName(0));
+        var box = volume.GetComponent<BoxCollider>().Bounds;
+        Assert.InRange(f.Position.Z, box.Min.Z, box.Max.Z);
+    }
+
     [Theory]
     [InlineData("Crates", 0.8f)]
     [InlineData("Terrace", 3f)]
