@@ -108,9 +108,15 @@ public class CoverTests
         s.Seconds(0.5f);
         Assert.Equal(30f, s.Player.Transform.EulerAngles.Y, 1); // cover holds the wall's heading
 
+        Assert.True(s.Animator.GetBool("AtThewall"));
+
         s.Tap(Key.H);
         Assert.False(s.Hero.atWall);
-        Assert.True(s.Animator.GetBool("AtThewall") == false || s.Hero.atWall == false);
+        // The animator hears of it at the next physics step, and the hero turns with the camera again.
+        s.Step();
+        Assert.False(s.Animator.GetBool("AtThewall"));
+        s.Seconds(0.5f);
+        Assert.NotEqual(30f, s.Player.Transform.EulerAngles.Y, 1);
     }
 
     [Fact]
