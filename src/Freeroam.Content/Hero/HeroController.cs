@@ -124,8 +124,8 @@ public static class HeroController
         fall.AddTransition(land).WhenTrue("Grounded").Duration(0.05f);
         land.AddTransition(locomotion).AtExitTime(1f).Duration(0.15f);
 
-        // The slide plays nearly out before cover takes over, so its last metre of root motion
-        // carries the hero up to the wall face (the volume is entered a metre short of it).
+        // The slide plays nearly out before cover takes over, so the last of its root motion
+        // (stretched by the game to the middle of the wall's volume) carries the hero into it.
         slide.AddTransition(cover).AtExitTime(0.9f).WhenTrue("AtThewall").Duration(0.2f);
         slide.AddTransition(locomotion).AtExitTime(1f).Duration(0.3f);
         cover.AddTransition(locomotion).WhenFalse("AtThewall").Duration(0.25f);

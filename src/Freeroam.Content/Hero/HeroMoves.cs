@@ -62,20 +62,27 @@ public static class HeroMoves
         .Root((0f, Vector3.Zero, 0f), (0.15f, new(0, 0, -0.5f), 0f), (0.35f, new(0, 0, -0.8f), 0f), (0.6f, new(0, 0, -0.9f), 0f))
         .Event(0.15f, "footStep");
 
-    /// <summary>Jumps covering <paramref name="distance"/> metres: take-off, a 0.55 m arc, landing at 0.72 s.</summary>
+    /// <summary>
+    /// Jumps covering <paramref name="distance"/> metres: take-off, a 0.55 m arc, landing at 0.72 s.
+    /// The arc is in the hips, not the root: the game's gravity holds the mover on the ground
+    /// throughout, so a rise of the root would be pressed straight back down and never seen.
+    /// </summary>
     private static AnimationClip Jump(string name, float distance) => new AnimationClip(name, 0.9f) { Interpolation = KeyInterpolation.Smooth }
         .Poses((0f, new Pose().Hips(0.88f).Leg("Left", -30, 55, -20).Leg("Right", -30, 55, -20).Set(Spine, 15).Set(Head, -10)
                 .Arm("Left", 35, 8, -20).Arm("Right", 35, 8, -20)),
             (0.18f, new Pose().Hips(1f).Leg("Left", 10, 5, 30).Leg("Right", 10, 5, 30).Set(Spine, -5).Set(Head, 0)
                 .Arm("Left", -120, 10, -20).Arm("Right", -120, 10, -20)),
-            (0.42f, new Pose().Hips(1f).Leg("Left", -70, 90, 10).Leg("Right", -40, 100, 10).Set(Spine, 10).Set(Head, -5)
+            (0.3f, new Pose().Hips(1.38f)),
+            (0.42f, new Pose().Hips(1.54f).Leg("Left", -70, 90, 10).Leg("Right", -40, 100, 10).Set(Spine, 10).Set(Head, -5)
                 .Arm("Left", -60, 20, -50).Arm("Right", -60, 20, -50)),
-            (0.66f, new Pose().Hips(1f).Leg("Left", -25, 25, -10).Leg("Right", -25, 25, -10).Set(Spine, 8)
+            (0.6f, new Pose().Hips(1.38f)),
+            (0.66f, new Pose().Hips(1.22f).Leg("Left", -25, 25, -10).Leg("Right", -25, 25, -10).Set(Spine, 8)
                 .Arm("Left", -40, 20, -40).Arm("Right", -40, 20, -40)),
+            (0.72f, new Pose().Hips(1f)),
             (0.76f, Absorb),
             (0.9f, Stand))
-        .Root((0f, Vector3.Zero, 0f), (0.18f, new(0, 0, 0.1f * distance), 0f), (0.3f, new(0, 0.38f, 0.3f * distance), 0f),
-            (0.45f, new(0, 0.55f, 0.5f * distance), 0f), (0.6f, new(0, 0.38f, 0.72f * distance), 0f),
+        .Root((0f, Vector3.Zero, 0f), (0.18f, new(0, 0, 0.1f * distance), 0f), (0.3f, new(0, 0, 0.3f * distance), 0f),
+            (0.45f, new(0, 0, 0.5f * distance), 0f), (0.6f, new(0, 0, 0.72f * distance), 0f),
             (0.72f, new(0, 0, 0.95f * distance), 0f), (0.9f, new(0, 0, distance), 0f))
         .Event(0.72f, "landing");
 
@@ -96,14 +103,19 @@ public static class HeroMoves
 
     // ---- cover, obstacles, doors ----
 
-    /// <summary>A sprint of 4 m, then a slide on the hip, 6.4 m in all, ending in the cover crouch.</summary>
+    /// <summary>
+    /// A sprint of 4 m from a standing start, then a slide on the hip, 6.4 m in all, ending in the
+    /// cover crouch; the game stretches it to the wall it slides to. The slow first steps lose little
+    /// travel to the blend into it, so a stretched slide still ends where it was sent.
+    /// </summary>
     public static AnimationClip SprintSlide { get; } = new AnimationClip("Hero Sprint Slide", 1.6f)
         .Poses((0f, RunStride("Left", "Right")), (0.2f, RunStride("Right", "Left")), (0.4f, RunStride("Left", "Right")), (0.6f, RunStride("Right", "Left")),
             (0.85f, new Pose().Hips(0.45f).Leg("Left", -75, 10, -10).Leg("Right", -10, 120, -30).Set(Spine, -20).Set(Head, 15)
                 .Arm("Left", -20, 40, -20).Arm("Right", -60, 20, -30)),
             (1.3f, new Pose().Hips(0.42f).Leg("Left", -78, 8, -10).Leg("Right", -12, 122, -30).Set(Spine, -16).Set(Head, 12)),
             (1.6f, HeroGaits.CoverCrouch))
-        .Root((0f, Vector3.Zero, 0f), (0.8f, new(0, 0, 4f), 0f), (1.1f, new(0, 0, 5.4f), 0f), (1.4f, new(0, 0, 6.2f), 0f), (1.6f, new(0, 0, 6.4f), 0f))
+        .Root((0f, Vector3.Zero, 0f), (0.1f, new(0, 0, 0.1f), 0f), (0.25f, new(0, 0, 0.6f), 0f), (0.8f, new(0, 0, 4f), 0f),
+            (1.1f, new(0, 0, 5.4f), 0f), (1.4f, new(0, 0, 6.2f), 0f), (1.6f, new(0, 0, 6.4f), 0f))
         .Events("footStep", 0f, 0.125f, 0.25f, 0.375f);
 
     /// <summary>A side vault over an obstacle about 1 m high and 0.8 m deep: 2.7 m forward in 1.2 s.</summary>

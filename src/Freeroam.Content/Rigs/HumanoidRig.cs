@@ -41,6 +41,8 @@ public static class HumanoidRig
         var neck = RigBuilder.Bone(chest, Neck, new(0, 0.28f, 0)).Limb(0.05f, 0.1f, c.Skin);
         var head = RigBuilder.Bone(neck, Head, new(0, 0.1f, 0)).Box(new(0.2f, 0.24f, 0.22f), new(0, 0.12f, 0.01f), c.Skin);
         head.Extra("Hair", new(0.22f, 0.08f, 0.24f), new(0, 0.23f, -0.01f), c.Hair);
+        // Down the back of the head to the nape, so from behind he reads as facing away.
+        head.Extra("HairBack", new(0.22f, 0.2f, 0.05f), new(0, 0.14f, -0.105f), c.Hair);
         head.Extra("Nose", new(0.04f, 0.05f, 0.04f), new(0, 0.1f, 0.13f), c.Skin);
 
         foreach (var (side, x) in new[] { ("Left", -1f), ("Right", 1f) })

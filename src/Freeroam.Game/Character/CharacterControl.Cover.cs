@@ -6,12 +6,30 @@ namespace Freeroam.Game;
 // Cover at walls, vault and climb requests, and door kicks.
 public sealed partial class CharacterControl
 {
-    private void SlideToCoverTest(SceneObject hit)
+    private readonly List<RaycastHit> _volumeHits = new(8);
+
+    private void SlideToCoverTest(SceneObject hit, in RaycastHit probe)
     {
         if (hit.Name == "wall")
             _canSlideToCover = Vector3.Distance(hit.Transform.Position, Transform.Position) > 5f && Input.GetKeyDown(Key.E);
         else
             _canSlideToCover = false;
+        if (_canSlideToCover) _animator.SetRootReach(SlideToCoverState, SlideReach(probe));
+    }
+
+    /// <summary>
+    /// Metres from the hero to the middle of the wall's volume along the probe, so the slide ends
+    /// in it from any distance the probe sees: the far face is found by casting back at the volume.
+    /// </summary>
+    private float SlideReach(in RaycastHit probe)
+    {
+        Vector3 direction = Transform.Forward;
+        Vector3 beyond = probe.Point + direction * FarProbe;
+        Scene.Physics.RaycastAll(beyond, -direction, _volumeHits, FarProbe);
+        float exit = probe.Distance;
+        foreach (var back in _volumeHits)
+            if (back.Collider == probe.Collider) { exit = probe.Distance + FarProbe - back.Distance; break; }
+        return (probe.Distance + exit) * 0.5f;
     }
 
     protected override void TriggerEntered(Collider other)

@@ -137,8 +137,8 @@ public sealed partial class CharacterControl : Behaviour
 
         Vector3 probeOrigin = Transform.Position + Vector3.UnitY;
         Vector3 probeDirection = Transform.Forward;
-        if (Probe(probeOrigin, probeDirection, FarProbe, out var far)) SlideToCoverTest(far);
-        if (Probe(probeOrigin, probeDirection, NearProbe, out var near)) NearProbeTests(near);
+        if (Probe(probeOrigin, probeDirection, FarProbe, out var far, out var farHit)) SlideToCoverTest(far, farHit);
+        if (Probe(probeOrigin, probeDirection, NearProbe, out var near, out _)) NearProbeTests(near);
 
         LeaveCarStep();
         DismountHorseStep();
@@ -193,9 +193,9 @@ public sealed partial class CharacterControl : Behaviour
     }
 
     /// <summary>Casts the probe; the object hit is the hit collider's rigid body's object, else its own.</summary>
-    private bool Probe(Vector3 origin, Vector3 direction, float length, out SceneObject hit)
+    private bool Probe(Vector3 origin, Vector3 direction, float length, out SceneObject hit, out RaycastHit info)
     {
-        if (Scene.Physics.Raycast(origin, direction, out var info, length))
+        if (Scene.Physics.Raycast(origin, direction, out info, length))
         {
             hit = info.RigidBodyObject ?? info.Object;
             return true;

@@ -106,26 +106,38 @@ public sealed partial class AnimationController
 
     private float Value(int p) => _compiled!.Kinds[p] == ParameterKind.Float ? _floats[p] : _ints[p];
 
+    // Normalized time is a float sum of frame steps and falls a little short of the exact
+    // point (45 frames of 1/60 s come to just under 0.75 s), so exit times and events count
+    // as met this close before it. Far below one frame at any rate a game runs at.
+    private const float Slack = 1e-4f;
+
     // A looping state reaches its exit time once per pass, when the latest frame crossed it;
     // a one-shot state has reached it from then on.
     private static bool ReachedExitTime(float exit, bool loop, in Playhead head)
     {
         if (head.Fresh) return exit <= 0f && !loop;
-        if (!loop) return head.To >= exit;
-        float k = head.From < exit ? 0f : MathF.Floor(head.From - exit) + 1f;
-        return exit + k <= head.To;
+        float due = exit - Slack;
+        if (!loop) return head.To >= due;
+        float k = head.From < due ? 0f : MathF.Floor(head.From - due) + 1f;
+        return due + k <= head.To;
     }
 
     private void Start(TransitionDef t, ref LayerRuntime layer)
     {
         foreach (var cond in t.Conditions)
             if (cond.Mode == ConditionMode.Triggered) _ints[cond.Parameter] = 0;
+        var head = Playhead.Enter(t.Destination);
+        if (layer.ReachState == t.Destination)
+        {
+            head.RootScale = layer.ReachScale;
+            layer.ReachState = -1;
+        }
         if (t.Duration <= 0f)
         {
-            layer.Current = Playhead.Enter(t.Destination);
+            layer.Current = head;
             return;
         }
-        layer.Next = Playhead.Enter(t.Destination);
+        layer.Next = head;
         layer.InTransition = true;
         layer.Elapsed = 0f;
         layer.Duration = t.Duration;
@@ -169,6 +181,7 @@ public sealed partial class AnimationController
             if (clip.RootMotion != null)
             {
                 RootDelta(clip.RootMotion, clip.Length, state.Loop, n0, n1, out var move, out float turn);
+                if (head.RootScale != 1f) { move.X *= head.RootScale; move.Z *= head.RootScale; }
                 _layerMove += move * w;
                 _layerTurn += turn * w;
             }
@@ -181,13 +194,16 @@ public sealed partial class AnimationController
     {
         var events = clip.Events;
         if (events.Count == 0) return;
+        // The same slack as exit times, on both ends, so an event at the exit time fires
+        // before the state is left, and only once.
+        float from = n0 + Slack, to = n1 + Slack;
         int firstPass = (int)MathF.Floor(MathF.Max(n0, 0f));
-        int lastPass = loop ? (int)MathF.Floor(n1) : 0;
+        int lastPass = loop ? (int)MathF.Floor(to) : 0;
         for (int pass = firstPass; pass <= lastPass; pass++)
             for (int e = 0; e < events.Count; e++)
             {
                 float x = pass + events[e].Time / clip.Length;
-                if ((x > n0 || (inclusiveStart && x == n0)) && x <= n1) _pendingEvents.Add(events[e]);
+                if ((x > from || (inclusiveStart && x >= n0)) && x <= to) _pendingEvents.Add(events[e]);
             }
     }
 

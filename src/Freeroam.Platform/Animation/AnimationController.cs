@@ -85,6 +85,49 @@ public sealed partial class AnimationController : Component
     /// <summary>Normalized time of the current state: 0..1 through a pass (looping states start again at 0).</summary>
     public float GetCurrentNormalizedTime(int layer) => CheckLayer(layer) ? _layers[layer].Current.Time : 0f;
 
+    /// <summary>
+    /// Stretches or shortens the root motion of a state that plays one clip, so that the rest of its
+    /// play carries the object <paramref name="metres"/> over the ground from where it stands, instead
+    /// of what the clip has left (a slide that has to end at a wall, wherever the wall is). It holds for
+    /// the play under way or blending in, else for the whole of the next one; heights and turns stay as
+    /// the clip has them. False, and nothing changed, for a state that is not found, has no ground
+    /// travel left, or a distance below 0.
+    /// </summary>
+    public bool SetRootReach(int stateHash, float metres)
+    {
+        Bind();
+        if (_compiled == null || !(metres >= 0f) || !float.IsFinite(metres)) return false;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            var states = _compiled.Layers[l].States;
+            for (int s = 0; s < states.Length; s++)
+            {
+                if (states[s].FullPathHash != stateHash) continue;
+                ref var layer = ref _layers[l];
+                bool current = layer.Current.State == s, next = !current && layer.InTransition && layer.Next.State == s;
+                float from = current ? layer.Current.Time : next ? layer.Next.Time : 0f;
+                float travel = GroundTravelLeft(states[s], from);
+                if (travel <= 1e-4f) return false;
+                float scale = metres / travel;
+                if (current) layer.Current.RootScale = scale;
+                else if (next) layer.Next.RootScale = scale;
+                else { layer.ReachState = s; layer.ReachScale = scale; }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Metres over the ground the state's one clip moves from normalized time <paramref name="from"/> to its end.</summary>
+    private float GroundTravelLeft(StateDef state, float from)
+    {
+        if (state.Tree != null || state.Leaves.Length != 1) return 0f;
+        var clip = _compiled!.Clips[state.Leaves[0]].Clip;
+        if (clip.RootMotion == null) return 0f;
+        clip.RootMotion.Delta(MathF.Min(from, 1f) * clip.Length, clip.Length, out var move, out _);
+        return new Vector2(move.X, move.Z).Length();
+    }
+
     internal string GetCurrentStateName(int layer) =>
         CheckLayer(layer) ? _compiled!.Layers[layer].States[_layers[layer].Current.State].Name : "";
 
@@ -122,6 +165,7 @@ public sealed partial class AnimationController : Component
         {
             _layers[l].Weight = l == 0 ? 1f : c.Layers[l].Weight;
             _layers[l].Current = Playhead.Enter(c.Layers[l].DefaultState);
+            _layers[l].ReachState = -1;
         }
         _weightsA = new float[Math.Max(1, c.MaxLeaves)];
         _weightsB = new float[Math.Max(1, c.MaxLeaves)];
@@ -164,8 +208,10 @@ public sealed partial class AnimationController : Component
         public float From, To;
         /// <summary>Not yet advanced: events at the very start still fire.</summary>
         public bool Fresh;
+        /// <summary>Factor on the root motion's ground travel; 1 unless a reach was set.</summary>
+        public float RootScale;
 
-        public static Playhead Enter(int state) => new() { State = state, Fresh = true };
+        public static Playhead Enter(int state) => new() { State = state, Fresh = true, RootScale = 1f };
     }
 
     private struct LayerRuntime
@@ -174,5 +220,8 @@ public sealed partial class AnimationController : Component
         public bool InTransition;
         public float Elapsed, Duration;
         public float Weight;
+        /// <summary>A reach asked for before its state began: it goes to that state's next play.</summary>
+        public int ReachState;
+        public float ReachScale;
     }
 }

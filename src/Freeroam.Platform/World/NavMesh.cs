@@ -262,9 +262,21 @@ public sealed class NavMesh
             goalPoint = CellCentre(end);
         }
         goalPoint.Y = HeightAt(goalPoint.X, goalPoint.Z, end);
+        // The nearest mesh point may still lie far from the destination (inside a building, off
+        // the edge, high above the ground); then the path ends short of it.
+        if (!Reaches(goalPoint, to)) complete = false;
         Straighten(startPoint, goalPoint, areaMask, path);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;
+    }
+
+    // Arrived is where the agent touches the destination, or stands under it: within its radius
+    // and the cell the clearance rounds to across the ground, within its height above.
+    private bool Reaches(Vector3 end, Vector3 to)
+    {
+        float across = Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(to.X, to.Z));
+        float above = to.Y - end.Y;
+        return across <= Settings.AgentRadius + CellSize && above >= -Settings.StepHeight && above <= Settings.AgentHeight;
     }
 
     /// <summary>A* from start towards goal; the cells of the way are left in _cells. Returns the cell reached.</summary>

@@ -49,9 +49,12 @@ public struct NavMeshHit
 /// <summary>Whether a path reaches its destination.</summary>
 public enum NavPathStatus
 {
-    /// <summary>The path ends at the destination (or the nearest mesh point under it).</summary>
+    /// <summary>
+    /// The path ends at the destination: within the agent's radius and a cell of it across the
+    /// ground, or under it within the agent's height.
+    /// </summary>
     Complete,
-    /// <summary>The destination cannot be reached; the path ends at the nearest reachable point.</summary>
+    /// <summary>The destination cannot be reached (cut off, inside an obstacle, off the mesh); the path ends at the nearest reachable point.</summary>
     Partial,
     /// <summary>No path: no mesh, or the start is off it.</summary>
     Invalid,

@@ -229,7 +229,7 @@ public class HeroControllerTests
         f.Controller.SetBool("Jump", true);
         f.Host.Step(2);
         f.Controller.SetBool("Jump", false);
-        Assert.True(f.Host.StepUntil(() => f.Hero.Position.Y > 0.4f, 60), "leaves the ground");
+        Assert.True(f.Host.StepUntil(() => f.Bone(HumanoidRig.Hips).Position.Y > HumanoidRig.HipHeight + 0.4f, 60), "leaves the ground");
         f.Host.Advance(1.2f);
         Assert.Equal(1, f.Recorder.Count("landing"));
         Assert.Equal("Locomotion", f.State());

@@ -125,6 +125,54 @@ public class Level1Tests
         Assert.False(f.Hero.atWall);
     }
 
+    [Fact]
+    public void E_at_the_hero_start_slides_all_the_way_into_the_slide_walls_cover()
+    {
+        using var f = new LevelFixture();
+        var volume = f.Scene.Objects.First(o => o.Name == "wall" && o.Transform.Parent.Object.Name == "Slide Wall");
+        f.Tap(Key.E);
+        f.Seconds(2.5f);
+        Assert.True(f.Hero.atWall, $"stopped {Flat(volume.Transform.Position, f.Position):F2} m from the volume's middle");
+        Assert.Same(volume, f.Hero.currentWall);
+        Assert.Equal("Cover", f.Hero._animator.GetCurrentStateName(0));
+        var box = volume.GetComponent<BoxCollider>().Bounds;
+        Assert.InRange(f.Position.Z, box.Min.Z, box.Max.Z);
+    }
+
+    // Standing, and after a second's run; down the path south of the square, where nothing is in the way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_lifts_the_hero_visibly_off_the_ground_and_lands_him_on_it(bool running)
+    {
+        using var f = new LevelFixture();
+        f.Place(f.Local(0.4f, -16f), 180f);
+        var hips = ArmSolver.FindBone(f.Player.Transform, HumanoidRig.Hips)!;
+        float HipsAboveGround() => hips.Position.Y - (f.Terrain.Origin.Y + f.Terrain.SampleHeight(hips.Position));
+        if (running)
+        {
+            f.Controls.Keys.Add(Key.W);
+            f.Controls.Keys.Add(Key.LeftShift);
+            f.Seconds(1f);
+        }
+        float before = HipsAboveGround();
+        f.Controls.Keys.Add(Key.Space);
+        f.Step(3);
+        f.Controls.Keys.Remove(Key.Space);
+        float highest = before;
+        for (int i = 0; i < 50; i++)
+        {
+            f.Step();
+            highest = MathF.Max(highest, HipsAboveGround());
+        }
+        f.Controls.Keys.Clear();
+        f.Seconds(1f);
+
+        Assert.True(highest - before > 0.4f, $"the hips rose {highest - before:F2} m");
+        Assert.True(f.Mover.IsGrounded);
+        Assert.InRange(HipsAboveGround(), HumanoidRig.HipHeight - 0.1f, HumanoidRig.HipHeight + 0.1f);
+    }
+
     [Theory]
     [InlineData("Crates", 0.8f)]
     [InlineData("Terrace", 3f)]

@@ -60,6 +60,25 @@ public class RigTests
     }
 
     [Fact]
+    public void Seen_from_behind_the_humanoids_head_is_hair_not_a_blank_face()
+    {
+        using var host = HeadlessHost.For(scene => HumanoidRig.Build(scene.CreateObject("Player")));
+        var head = host.Scene.Objects.First(o => o.Name == HumanoidRig.Head).Transform;
+        var parts = All(head).Select(t => t.Object.GetComponent<MeshRenderer>()).Where(r => r != null).ToList();
+        var skull = head.Object.GetComponent<MeshRenderer>().WorldBounds;
+
+        // Lines of sight from behind (looking along +Z) over the head's back, below the crown.
+        for (float x = skull.Min.X + 0.02f; x <= skull.Max.X - 0.02f; x += 0.04f)
+            for (float y = skull.Min.Y + 0.06f; y <= skull.Max.Y - 0.01f; y += 0.03f)
+            {
+                var seen = parts.Where(r => Across(r.WorldBounds, x, y)).OrderBy(r => r.WorldBounds.Min.Z).First();
+                Assert.True(seen.Materials[0].Name == "Hair", $"at ({x:F2}, {y:F2}) the back of the head shows {seen.Materials[0].Name}");
+            }
+    }
+
+    private static bool Across(BoundingBox b, float x, float y) => x >= b.Min.X && x <= b.Max.X && y >= b.Min.Y && y <= b.Max.Y;
+
+    [Fact]
     public void The_horse_has_its_mount_point_as_a_direct_child_and_the_saddle_on_its_back_bone()
     {
         var horse = HorseRig.Build(SceneObject.Detached("horse"));

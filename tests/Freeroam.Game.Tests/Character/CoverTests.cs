@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Content;
 using Freeroam.Platform;
 
 namespace Freeroam.Game.Tests;
@@ -49,6 +50,47 @@ public class CoverTests
         Assert.Equal(350f, s.Player.Transform.EulerAngles.Y, 1);
     }
 
+    // Metres from the hero to the volume's near face, across the far probe's range; the nearest
+    // has its origin set back, as only walls whose origin is beyond 5 m can be slid to.
+    [Theory]
+    [InlineData(3f, -2.5f)]
+    [InlineData(5f, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(8.5f, 0f)]
+    [InlineData(9.5f, 0f)]
+    public void A_slide_from_anywhere_the_probe_accepts_ends_in_the_wall_volume_in_cover(float distance, float faceOffset)
+    {
+        SceneObject wall = null;
+        var origin = new Vector3(0.3f, 0, distance + 0.5f - faceOffset);
+        using var host = HeadlessHost.For(scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+            var camera = scene.CreateObject("Main Camera");
+            camera.AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 2, -5);
+            LevelKit.Hero(scene, new Vector3(0, 0.02f, 0), 0f);
+            wall = Wall(scene, origin, faceOffset: faceOffset);
+        });
+        var controls = new TestControls();
+        host.Input.Source = controls;
+        var hero = host.Scene.FindWithTag("Player").GetComponent<CharacterControl>();
+        host.Step(20, HeroScene.Dt);
+
+        controls.Keys.Add(Key.E);
+        host.Step(1, HeroScene.Dt);
+        controls.Keys.Remove(Key.E);
+        host.Step(150, HeroScene.Dt);
+
+        var at = hero.Transform.Position;
+        var volume = wall.GetComponent<BoxCollider>().Bounds;
+        Assert.True(hero.atWall, $"from {distance} m: stands at z {at.Z:F2}, the volume spans {volume.Min.Z:F2} to {volume.Max.Z:F2}");
+        Assert.Same(wall, hero.currentWall);
+        Assert.Equal("Cover", hero._animator.GetCurrentStateName(0));
+        Assert.InRange(at.Z, volume.Min.Z, volume.Max.Z);
+    }
+
     [Fact]
     public void Walking_into_a_wall_volume_only_notes_the_wall_until_E_takes_cover_and_H_leaves_it()
     {
@@ -66,9 +108,15 @@ public class CoverTests
         s.Seconds(0.5f);
         Assert.Equal(30f, s.Player.Transform.EulerAngles.Y, 1); // cover holds the wall's heading
 
+        Assert.True(s.Animator.GetBool("AtThewall"));
+
         s.Tap(Key.H);
         Assert.False(s.Hero.atWall);
-        Assert.True(s.Animator.GetBool("AtThewall") == false || s.Hero.atWall == false);
+        // The animator hears of it at the next physics step, and the hero turns with the camera again.
+        s.Step();
+        Assert.False(s.Animator.GetBool("AtThewall"));
+        s.Seconds(0.5f);
+        Assert.NotEqual(30f, s.Player.Transform.EulerAngles.Y, 1);
     }
 
     [Fact]

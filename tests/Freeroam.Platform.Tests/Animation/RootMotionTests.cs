@@ -65,6 +65,51 @@ public class RootMotionTests
         Assert.Equal(2f, f.Rig.Transform.Position.Z, 2);
     }
 
+    // A 2 m dash with a 0.5 m rise, entered on "Go" with no blend; the reach set before the dash
+    // starts, some way into it, or never.
+    [Theory]
+    [InlineData(-1, 2f)]
+    [InlineData(0, 3.5f)]
+    [InlineData(15, 3.5f)]
+    [InlineData(15, 0.5f)]
+    public void A_reach_stretches_the_rest_of_the_play_to_that_distance_and_keeps_its_height(int setAtFrame, float metres)
+    {
+        var asset = new AnimationControllerAsset("Test").AddBool("Go");
+        var layer = asset.AddLayer("Base Layer");
+        var idle = layer.AddState("Idle", AnimationFixture.Hold("idle", "Arm", Vector3.Zero));
+        var dash = layer.AddState("Dash", new AnimationClip("dash", 1f).Rotate("Leg", (0f, Vector3.Zero)).Root(new Vector3(0, 0.5f, 2f)));
+        idle.AddTransition(dash).WhenTrue("Go").Duration(0f);
+        using var f = new AnimationFixture(asset);
+        int hash = AnimationController.StringToHash("Base Layer.Dash");
+
+        if (setAtFrame == 0) Assert.True(f.Controller.SetRootReach(hash, metres));
+        f.Controller.SetBool("Go", true);
+        f.Step();
+        f.Controller.SetBool("Go", false);
+        f.Step(Math.Max(setAtFrame, 0));
+        float from = f.Rig.Transform.Position.Z;
+        if (setAtFrame > 0) Assert.True(f.Controller.SetRootReach(hash, metres));
+        f.Step(90);
+
+        Assert.Equal(setAtFrame > 0 ? from + metres : metres, f.Rig.Transform.Position.Z, 2);
+        Assert.Equal(0.5f, f.Rig.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_reach_is_refused_for_a_state_without_ground_travel_or_a_distance_below_zero()
+    {
+        var asset = new AnimationControllerAsset("Test");
+        var layer = asset.AddLayer("Base Layer");
+        layer.AddState("Idle", AnimationFixture.Hold("idle", "Arm", Vector3.Zero));
+        layer.AddState("Dash", new AnimationClip("dash", 1f).Root(new Vector3(0, 0, 2f)));
+        using var f = new AnimationFixture(asset);
+
+        Assert.False(f.Controller.SetRootReach(AnimationController.StringToHash("Base Layer.Idle"), 3f));
+        Assert.False(f.Controller.SetRootReach(AnimationController.StringToHash("Base Layer.Nowhere"), 3f));
+        Assert.False(f.Controller.SetRootReach(AnimationController.StringToHash("Base Layer.Dash"), -1f));
+        Assert.False(f.Controller.SetRootReach(AnimationController.StringToHash("Base Layer.Dash"), float.NaN));
+    }
+
     [Fact]
     public void Without_root_motion_applied_the_object_stays_put()
     {

@@ -115,6 +115,42 @@ public class TransitionTests
         Assert.Equal("B", f.State());
     }
 
+    // The exit time is where the clip stands after that many frames at that rate.
+    public static TheoryData<int, float, int, bool> ExitTimes => new()
+    {
+        { 30, 1f, 27, false },
+        { 60, 1f, 45, false },
+        { 144, 1f, 108, false },
+        { 60, 1f, 54, false },
+        { 60, 1.5f, 45, false },
+        { 30, 1f, 27, true },
+        { 60, 1f, 45, true },
+        { 144, 1f, 108, true },
+        { 60, 1f, 54, true },
+        { 144, 1.5f, 216, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExitTimes))]
+    public void The_transition_happens_in_the_frame_that_reaches_the_exit_time(int fps, float length, int frames, bool loop)
+    {
+        float exit = frames / (fps * length);
+        var asset = new AnimationControllerAsset("Test");
+        var layer = asset.AddLayer("Base Layer");
+        // The state being left still fires an event placed at its exit time, once.
+        var a = layer.AddState("A", AnimationFixture.Hold("a", "Arm", Down, length, loop).Event(exit * length, "Hit"));
+        var b = layer.AddState("B", AnimationFixture.Hold("b", "Arm", Up));
+        a.AddTransition(b).AtExitTime(exit).Duration(0f);
+        using var f = new AnimationFixture(asset);
+
+        f.Step(frames - 1, 1f / fps);
+        Assert.Equal("A", f.State());
+        Assert.Equal(0, f.Events.Count("Hit"));
+        f.Step(1, 1f / fps);
+        Assert.Equal("B", f.State());
+        Assert.Equal(1, f.Events.Count("Hit"));
+    }
+
     [Fact]
     public void A_death_trigger_fired_every_step_plays_the_death_clip_once()
     {

@@ -131,6 +131,38 @@ public class NavAgentTests
         Assert.Equal(p, agent.Transform.Position);
     }
 
+    [Theory]
+    // On the open ground, or over it within the agent's height: arrived.
+    [InlineData(30f, 0f, 30f, NavPathStatus.Complete)]
+    [InlineData(30f, 1.5f, 30f, NavPathStatus.Complete)]
+    // Against the house's wall: as near as it can stand, so arrived.
+    [InlineData(30f, 0f, 7.8f, NavPathStatus.Complete)]
+    // Inside the house, past the terrain's edge, high above the ground: ends short of it.
+    [InlineData(30f, 0f, 10f, NavPathStatus.Partial)]
+    [InlineData(-6f, 0f, 20f, NavPathStatus.Partial)]
+    [InlineData(30f, 6f, 30f, NavPathStatus.Partial)]
+    public void A_path_that_ends_short_of_its_destination_is_partial(float x, float y, float z, NavPathStatus expected)
+    {
+        NavAgent agent = null;
+        using var host = World(scene =>
+        {
+            WorldFixture.FlatTerrain(scene);
+            // A house 4 m across at (30, 10), on the same ground as the agent.
+            WorldFixture.Wall(scene, new Vector3(30f, 1f, 10f), new Vector3(4f, 2f, 4f));
+            agent = WorldFixture.Agent(scene, new Vector3(5f, 0f, 20f));
+        });
+        var target = new Vector3(x, y, z);
+        Assert.True(agent.SetDestination(target));
+        Assert.Equal(expected, agent.PathStatus);
+        Assert.True(host.StepUntil(() => !agent.HasPath, 60 * 30));
+
+        // It walks to the path's end either way and the status still tells the two apart. Arrived
+        // is as near as the mesh lets it stand: its radius and the cell the clearance rounds to.
+        Assert.Equal(expected, agent.PathStatus);
+        float left = WorldFixture.Flat(agent.Transform.Position, target);
+        if (expected == NavPathStatus.Complete) Assert.True(left <= 1f, $"stopped {left} m away");
+    }
+
     [Fact]
     public void An_agent_placed_off_the_mesh_steps_onto_it_and_never_leaves_it()
     {
