@@ -40,7 +40,7 @@ public sealed class DesktopOptions
           --script FILE         play scripted input from FILE instead of the keyboard and mouse
           --headless            run without a window (needs --frames)
           --frames N            run N frames of 1/60 s, then exit
-          --screenshot FILE     after --frames N frames, save the window as a PNG and exit
+          --screenshot FILE     after --frames N frames, save the window as a PNG (replacing FILE) and exit
           --prefs FILE          preferences file (settings and the debug log live beside it)
           --record-audio FILE   write the mixed sound to FILE as a WAV (also headless)
           --help                show this text

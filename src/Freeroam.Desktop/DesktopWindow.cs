@@ -79,7 +79,15 @@ internal static class DesktopWindow
 
             bool last = options.Frames is int n && frame >= n;
             string? shot = last ? options.ScreenshotFile : null;
-            renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null);
+            try
+            {
+                renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null);
+            }
+            catch (IOException e) when (shot != null)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
             if (shot != null) engine.Log.Write($"Screenshot saved to '{Path.GetFullPath(shot)}'.");
             cursor.Apply(engine.Screen);
             timing.FrameDone();

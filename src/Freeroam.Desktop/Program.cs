@@ -17,6 +17,7 @@ namespace Freeroam.Desktop
             SceneList scenes;
             int start;
             IInputSource? script = null;
+            string prefsPath;
             try
             {
                 options = CommandLine.Parse(args);
@@ -27,6 +28,10 @@ namespace Freeroam.Desktop
                 }
                 (scenes, start) = ChooseScenes(options);
                 if (options.ScriptFile != null) script = ScriptedInputFactory.Open(options.ScriptFile);
+                prefsPath = ConfigPaths.PreferencesFile(options.PreferencesFile);
+                // A file the player named that is not the game's is refused rather than read as empty and replaced.
+                if (ConfigPaths.PreferencesFileNamed(options.PreferencesFile) && Preferences.WhyUnusable(prefsPath) is string why)
+                    throw new CommandLineException($"Preferences file '{prefsPath}' cannot be used ({why}). Name another file with --prefs or {ConfigPaths.PreferencesVariable}.");
             }
             catch (Exception e) when (e is CommandLineException or ScriptUnavailableException)
             {
@@ -34,7 +39,12 @@ namespace Freeroam.Desktop
                 return BadCommandLine;
             }
 
-            string prefsPath = ConfigPaths.PreferencesFile(options.PreferencesFile);
+            if (options.ScreenshotFile != null && Screenshot.Problem(options.ScreenshotFile) is string shotProblem)
+            {
+                Console.Error.WriteLine(shotProblem);
+                return 1;
+            }
+
             using var log = new DebugLog();
             log.OpenFile(ConfigPaths.Beside(prefsPath, "debug.log"));
             var engine = new Engine(scenes, new EngineOptions

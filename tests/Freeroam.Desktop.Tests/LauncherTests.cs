@@ -1,3 +1,6 @@
+using Freeroam.Platform;
+using Freeroam.Tests.Shared;
+
 namespace Freeroam.Desktop.Tests;
 
 public sealed class LauncherTests : IDisposable
@@ -56,5 +59,100 @@ public sealed class LauncherTests : IDisposable
             Console.SetError(before);
         }
         Assert.Contains("line 2", error.ToString());
+    }
+
+    /// <summary>Runs the launcher, returning its exit code and what it printed as an error.</summary>
+    private static (int code, string error) RunCapturingErrors(params string[] args)
+    {
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            return (Launcher.Run(args), error.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFile.All), MemberType = typeof(HostileFile))]
+    public void A_script_that_is_not_a_script_file_is_refused_with_a_message_and_code_2(string kind)
+    {
+        using var file = new HostileFile(kind, "script.txt");
+        string prefs = Path.Combine(_dir, "preferences.txt");
+
+        var (code, error) = file.Within(() => RunCapturingErrors("--headless", "--frames", "5", "--script", file.Path, "--prefs", prefs));
+
+        Assert.Equal(Launcher.BadCommandLine, code);
+        Assert.Contains($"'{file.Path}'", error);
+        Assert.DoesNotContain("   at ", error);                         // a message, not a stack trace
+        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData(HostileFile.Zero, false)]
+    [InlineData(HostileFile.Pipe, false)]
+    [InlineData(HostileFile.Huge, false)]
+    [InlineData(HostileFile.Notes, false)]
+    [InlineData(HostileFile.Notes, true)]
+    [InlineData(HostileFile.Pipe, true)]
+    public void A_named_preferences_file_the_game_did_not_write_is_refused_and_left_as_it_is(string kind, bool byVariable)
+    {
+        using var file = new HostileFile(kind, "preferences.txt");
+        string before = file.Fingerprint();
+        var listing = file.FolderListing();
+        string[] args = byVariable ? ["--headless", "--frames", "5"] : ["--headless", "--frames", "5", "--prefs", file.Path];
+        string saved = System.Environment.GetEnvironmentVariable(ConfigPaths.PreferencesVariable);
+        if (byVariable) System.Environment.SetEnvironmentVariable(ConfigPaths.PreferencesVariable, file.Path);
+        (int code, string error) result;
+        try
+        {
+            result = file.Within(() => RunCapturingErrors(args));
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable(ConfigPaths.PreferencesVariable, saved);
+        }
+
+        Assert.Equal(Launcher.BadCommandLine, result.code);
+        Assert.StartsWith($"Preferences file '{file.Path}' cannot be used (", result.error);
+        Assert.Contains("--prefs", result.error);                      // says how to name another
+        Assert.Equal(before, file.Fingerprint());
+        Assert.Equal(listing, file.FolderListing());                   // not moved aside, no log beside it
+    }
+
+    [Fact]
+    public void A_named_preferences_file_of_the_game_that_is_corrupt_is_still_moved_aside()
+    {
+        Directory.CreateDirectory(_dir);
+        string prefs = Path.Combine(_dir, "preferences.txt");
+        File.WriteAllText(prefs, "# freeroam preferences v1\ncar=two\n");
+
+        Assert.Equal(0, Launcher.Run(["--headless", "--frames", "5", "--prefs", prefs]));
+
+        Assert.Single(Directory.GetFiles(_dir, "preferences.txt.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("a file on the way", "blocker/shot.png", "is a file, not a folder")]
+    [InlineData("a file deeper on the way", "blocker/deeper/shot.png", "is a file, not a folder")]
+    [InlineData("a folder at the name", "folder.png", "is a folder")]
+    public void A_screenshot_that_cannot_be_written_is_refused_with_the_reason_and_code_1(string what, string target, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
+        File.WriteAllText(Path.Combine(_dir, "blocker"), "not a folder");
+        string prefs = Path.Combine(_dir, "prefs", "preferences.txt");
+        string shot = Path.Combine(_dir, target);
+
+        var (code, error) = RunCapturingErrors("--frames", "2", "--screenshot", shot, "--prefs", prefs);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"The screenshot cannot be written to '{shot}': ", error);
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "prefs")), what);   // refused before anything starts
     }
 }

@@ -12,13 +12,10 @@ internal static class ScriptedInputFactory
         {
             return ScriptedInput.Load(path);
         }
-        catch (FormatException e)
+        // The loader's messages name the file and say what is wrong with it.
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             throw new ScriptUnavailableException(e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptUnavailableException($"Script file '{path}' could not be read ({e.Message}).");
         }
     }
 }

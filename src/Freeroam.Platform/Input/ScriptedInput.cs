@@ -78,8 +78,22 @@ public sealed class ScriptedInput : IInputSource
         return Add(time, Kind.Axis, GameInput.AxisIndex(name), new Vector2(value, 0));
     }
 
-    /// <summary>Reads a script file; a bad line throws <see cref="FormatException"/> naming the file and line.</summary>
-    public static ScriptedInput Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Longest script file read, in bytes; some hours of dense input. 16 MB.</summary>
+    public const int MaxFileBytes = 16 << 20;
+    // A bad line is quoted in its message up to this many characters.
+    private const int QuotedLineChars = 120;
+
+    /// <summary>
+    /// Reads a script file. One that cannot be used (missing, not a regular file, larger than
+    /// <see cref="MaxFileBytes"/>, unreadable) throws <see cref="IOException"/> saying why; a bad line throws
+    /// <see cref="FormatException"/> naming the file and line.
+    /// </summary>
+    public static ScriptedInput Load(string path)
+    {
+        var read = BoundedFile.ReadLines(path, MaxFileBytes);
+        if (read.Status != FileReadStatus.Read) throw new IOException($"Input script '{path}' cannot be used ({read.Problem}).");
+        return Parse(read.Lines, path);
+    }
 
     /// <summary>Reads script lines; <paramref name="source"/> names them in error messages.</summary>
     public static ScriptedInput Parse(IEnumerable<string> lines, string source)
@@ -98,11 +112,13 @@ public sealed class ScriptedInput : IInputSource
             }
             catch (Exception e) when (e is FormatException or ArgumentException)
             {
-                throw new FormatException($"Input script '{source}', line {number}: {e.Message} (line: \"{line}\")", e);
+                throw new FormatException($"Input script '{source}', line {number}: {Shorten(e.Message)} (line: \"{Shorten(line)}\")", e);
             }
         }
         return script;
     }
+
+    private static string Shorten(string text) => text.Length <= QuotedLineChars ? text : text[..QuotedLineChars] + "...";
 
     /// <summary>Plays the script again from the start.</summary>
     public void Rewind()

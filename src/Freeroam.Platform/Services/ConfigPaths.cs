@@ -18,6 +18,10 @@ public static class ConfigPaths
     public static string PreferencesFile(string? flag = null) =>
         PreferencesFile(flag, System.Environment.GetEnvironmentVariable, HomeDirectory());
 
+    /// <summary>Whether the player named the preferences file (by the flag or the environment variable) rather than taking the default.</summary>
+    public static bool PreferencesFileNamed(string? flag = null) =>
+        !string.IsNullOrEmpty(flag) || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(PreferencesVariable));
+
     /// <summary>A file in the same folder as the preferences file.</summary>
     public static string Beside(string preferencesFile, string fileName) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferencesFile))!, fileName);

@@ -24,6 +24,12 @@ public sealed class DebugLog : IDisposable
     /// <summary>Opens (appending) a log file; a failure to open is logged and the game goes on without it.</summary>
     public void OpenFile(string path)
     {
+        // Opening a named pipe to write waits for a reader, for ever if none comes.
+        if (PathKinds.Of(path) == PathKind.Pipe)
+        {
+            Write($"Log file '{path}' could not be opened (a named pipe); logging to the console only.");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -10,27 +10,39 @@ public sealed class Settings
 
     public Settings() { }
 
+    // A few short lines; anything this large is not a settings file.
+    private const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>. A missing file gives the defaults quietly; a file that cannot be
+    /// used (a device, a pipe, a folder, too large, unreadable) gives them with one log line, and so do lines that
+    /// are not key=value, however many.
+    /// </summary>
     public static Settings Load(string path, DebugLog log)
     {
         var s = new Settings();
-        if (!File.Exists(path)) return s;
-        try
+        var read = BoundedFile.ReadLines(path, MaxFileBytes);
+        if (read.Status == FileReadStatus.Missing) return s;
+        if (read.Status != FileReadStatus.Read)
         {
-            int n = 0;
-            foreach (var raw in File.ReadAllLines(path))
+            log.Write($"Settings file '{path}' could not be read ({read.Problem}); using defaults.");
+            return s;
+        }
+        int bad = 0, firstBad = 0;
+        for (int n = 1; n <= read.Lines.Length; n++)
+        {
+            string line = read.Lines[n - 1].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0)
             {
-                n++;
-                string line = raw.Trim();
-                if (line.Length == 0 || line[0] == '#') continue;
-                int eq = line.IndexOf('=');
-                if (eq <= 0) { log.Write($"Settings file '{path}' line {n} is not key=value; ignored."); continue; }
-                s._values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
+                if (bad++ == 0) firstBad = n;
+                continue;
             }
+            s._values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Settings file '{path}' could not be read ({e.Message}); using defaults.");
-        }
+        if (bad == 1) log.Write($"Settings file '{path}' line {firstBad} is not key=value; ignored.");
+        else if (bad > 1) log.Write($"Settings file '{path}' has {bad} lines that are not key=value (the first is line {firstBad}); they are ignored.");
         return s;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Tests.Shared;
 
 namespace Freeroam.Platform.Tests.Input;
 
@@ -107,5 +108,18 @@ public class ScriptedInputTests
         Assert.Equal(-2.5f, input.GetAxis("Mouse X"));
         Assert.True(input.GetKey(Key.LeftShift));
         Assert.True(input.GetButton("Jump"));
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFile.All), MemberType = typeof(HostileFile))]
+    public void A_file_that_is_not_a_script_is_refused_quickly_with_a_short_message_naming_it(string kind)
+    {
+        using var file = new HostileFile(kind, "script.txt");
+
+        var e = file.Within(() => Record.Exception(() => ScriptedInput.Load(file.Path)));
+
+        Assert.True(e is IOException or FormatException, e?.ToString());
+        Assert.Contains($"'{file.Path}'", e.Message);
+        Assert.True(e.Message.Length < 400, e.Message[..Math.Min(400, e.Message.Length)]);
     }
 }

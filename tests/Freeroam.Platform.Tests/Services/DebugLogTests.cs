@@ -1,4 +1,5 @@
 using Freeroam.Platform;
+using Freeroam.Tests.Shared;
 
 namespace Freeroam.Platform.Tests.Services;
 
@@ -77,5 +78,18 @@ public class DebugLogTests
         Assert.Equal(new[] { "line 3", "line 4", "line 5" }, log.Lines);
         Assert.Equal(1, log.Count("line 4"));
         Assert.False(log.Contains("line 1"));
+    }
+
+    [Fact]
+    public void A_named_pipe_where_the_log_file_goes_is_not_waited_on()
+    {
+        using var file = new HostileFile(HostileFile.Pipe, "debug.log");
+        using var log = new DebugLog(echoToConsole: false);
+
+        file.Within(() => log.OpenFile(file.Path));
+
+        Assert.Null(log.FilePath);
+        Assert.Equal($"Log file '{file.Path}' could not be opened (a named pipe); logging to the console only.",
+            Assert.Single(log.Lines));
     }
 }
