@@ -24,15 +24,17 @@ internal sealed class EnemyScene : IDisposable
     /// <param name="at">Where the creature stands.</param>
     /// <param name="yaw">Its heading, degrees (0 north, 180 towards the hero from the north).</param>
     /// <param name="extra">More of the scene, built before the mesh is baked.</param>
-    public static EnemyScene Build(Vector3 at, float yaw, Action<Scene> extra = null, Action<CreatureParts> setUp = null)
+    /// <param name="heroAt">Where the hero starts; the origin by default.</param>
+    /// <param name="walkableGround">Whether the ground is on the mesh; without it only what <paramref name="extra"/> marks is.</param>
+    public static EnemyScene Build(Vector3 at, float yaw, Action<Scene> extra = null, Vector3? heroAt = null, bool walkableGround = true)
     {
         var e = new EnemyScene();
         e.S = HeroScene.Build(scene =>
         {
-            scene.Find("Ground").AddComponent<NavMeshSurface>().Mesh = MeshFactory.Box(new Vector3(200, 1, 200));
+            scene.Find("Player").Transform.Position = heroAt ?? Vector3.Zero;
+            if (walkableGround) scene.Find("Ground").AddComponent<NavMeshSurface>().Mesh = MeshFactory.Box(new Vector3(200, 1, 200));
             extra?.Invoke(scene);
             e.Creature = CreatureBuilder.Build(scene, at, yaw);
-            setUp?.Invoke(e.Creature);
             NavMesh.Bake(scene);
         });
         return e;
