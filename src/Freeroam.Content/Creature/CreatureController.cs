@@ -5,7 +5,8 @@ namespace Freeroam.Content;
 /// <summary>
 /// The creature's animation controller, one layer: standing ("Speed" 0), on the move ("Speed" 1,
 /// walking or running by "Pace", the agent's m/s), the aggressive display while "Aggressive", the
-/// attack that "AttackId" picks while it stands (each calls "ApplyDamage" at its blow), a flinch
+/// attack that "AttackId" picks while it stands (each calls "ApplyDamage" at its blow; the display
+/// ends by calling "SwitchToAttack", so a creature that has seen the hero charges), a flinch
 /// on "Hited", and feeding from "Feed" on. The agent moves the creature: no root motion.
 /// </summary>
 public static class CreatureController

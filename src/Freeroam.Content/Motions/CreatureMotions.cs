@@ -32,8 +32,11 @@ public static class CreatureMotions
     /// <summary>When the blows land, seconds into their clips.</summary>
     public const float SwipeBlow = 0.45f, LungeBlow = 0.5f;
 
-    /// <summary>Rearing up, arms spread and jaw wide, shaking with the roar; 1.6 s.</summary>
-    public static AnimationClip Display { get; } = new AnimationClip("Creature Display", 1.6f, looping: true)
+    /// <summary>When the display ends and the creature charges, seconds into it.</summary>
+    public const float DisplayEnd = 1.8f;
+
+    /// <summary>Rearing up, arms spread and jaw wide, shaking with the roar, then the charge ("SwitchToAttack"); 2 s.</summary>
+    public static AnimationClip Display { get; } = new AnimationClip("Creature Display", 2f)
         .Wave(Spine, new(-5, 0, 0), 0f, p => new(4f * Sin(2f * p), 0, 0))
         .Wave(Chest, new(-10, 0, 0), 0f, p => new(3f * Sin(4f * p), 3f * Sin(2f * p), 0))
         .Wave(Neck, new(-10, 0, 0), 0f, p => new(0, 6f * Sin(4f * p), 0))
@@ -44,7 +47,8 @@ public static class CreatureMotions
         .Wave(LowerArm("Left"), new(-50, 0, 0), 0f, p => new(10f * Sin(4f * p), 0, 0))
         .Wave(LowerArm("Right"), new(-50, 0, 0), 0.25f, p => new(10f * Sin(4f * p), 0, 0))
         .Hold(UpperLeg("Left"), new(-35, 0, -8)).Hold(UpperLeg("Right"), new(-35, 0, 8))
-        .Hold(LowerLeg("Left"), Rest(LowerLeg("Left")) + new Vector3(15, 0, 0)).Hold(LowerLeg("Right"), Rest(LowerLeg("Right")) + new Vector3(15, 0, 0));
+        .Hold(LowerLeg("Left"), Rest(LowerLeg("Left")) + new Vector3(15, 0, 0)).Hold(LowerLeg("Right"), Rest(LowerLeg("Right")) + new Vector3(15, 0, 0))
+        .Event(DisplayEnd, "SwitchToAttack");
 
     /// <summary>The right claw drawn back and raked across in front; the blow at <see cref="SwipeBlow"/>; 1 s.</summary>
     public static AnimationClip Swipe { get; } = new AnimationClip("Creature Swipe", 1f, looping: true) { Interpolation = KeyInterpolation.Smooth }

@@ -31,6 +31,24 @@ public class EnemySencesTests
         Assert.Equal(seen, e.Scene.Engine.Log.Contains("I SEE U!!!"));
         // Seen, it shows aggression; unseen, it keeps to its idle.
         Assert.Equal(seen ? Enemy.State.Aggro : Enemy.State.Idle, e.Enemy.state);
+        Assert.Equal(seen, e.Enemy.aggro);
+    }
+
+    [Fact]
+    public void Its_display_over_it_charges_the_hero_it_saw()
+    {
+        using var e = Facing();
+        e.PlaceHero(Off(8f, 0f));
+        e.Step(3);
+        Assert.Equal(Enemy.State.Aggro, e.Enemy.state);
+        e.Seconds(1.5f);
+        Assert.Equal(Enemy.State.Aggro, e.Enemy.state);
+        Assert.True(e.Animator.GetBool("Aggressive"));
+        e.Seconds(1f);
+        Assert.Equal(Enemy.State.Attack, e.Enemy.state);
+        Assert.False(e.Enemy.aggro);
+        e.Seconds(1.5f);
+        Assert.True(e.DistanceToHero < 1.8f, $"{e.DistanceToHero} m from the hero");
     }
 
     [Fact]
