@@ -70,15 +70,19 @@ public class EnemyCombatTests
     public void The_attack_clips_deal_their_blows_to_a_hero_in_reach()
     {
         using var e = Hunting(1.5f);
+        var source = e.Creature.Root.GetComponent<SoundSource>();
         var blows = new List<float>();
         float health = e.Hero.health;
+        bool snarled = false;
         for (int i = 0; i < 200 && e.Hero.alive; i++)
         {
             e.Step();
             if (e.Hero.health != health) blows.Add(health - e.Hero.health);
             health = e.Hero.health;
+            snarled |= source.IsPlaying;
         }
         Assert.NotEmpty(blows);
+        Assert.True(snarled, "the attacks made no sound");
         Assert.All(blows, b => Assert.Contains(b, new[] { CreatureMotions.SwipeDamage, CreatureMotions.LungeDamage }));
     }
 
