@@ -84,6 +84,7 @@ internal static class LevelSoak
         text.AppendLine(inv, $"  frames run: {run} of {frames} ({run * Dt / 60f:F1} simulated minutes at 1/60 s) in {clock.Elapsed.TotalSeconds:F0} s");
         text.AppendLine(inv, $"  hero watched: {watch.Frames} frames, {watch.FramesMoverOff} of them in scripted moves (mover off)");
         text.AppendLine(inv, $"  height above the ground under him: highest {watch.HighestOnMover:F2} m on his mover (not falling), {watch.HighestMoverOff:F2} m in scripted moves; limit {limit:F2} m (jump peak + {HeightMargin:F1} m)");
+        text.AppendLine(inv, $"  frames over a drop before the fall showed (not faults): {watch.BriefHighFrames}");
         if (hero != null) text.AppendLine(inv, $"  last position: {hero.Transform.Position}");
         text.AppendLine(inv, $"  exceptions: {exceptions}{(firstException != null ? " (first: " + firstException + ")" : "")}");
         text.AppendLine(inv, $"  warnings logged: {warnings}{(firstWarning != null ? " (first: " + firstWarning + ")" : "")}");
