@@ -23,9 +23,6 @@ internal sealed class PostedWork : IFrameQueue
         lock (_lock) _incoming.Add(action);
     }
 
-    /// <summary>Number of actions waiting for the next end of frame.</summary>
-    public int Pending { get { lock (_lock) return _incoming.Count; } }
-
     /// <summary>
     /// Runs what was posted before this call, in order. Work posted while it runs waits for the next frame,
     /// so an action that posts itself again cannot hold the frame. An action that throws lets the exception

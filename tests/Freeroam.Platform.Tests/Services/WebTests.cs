@@ -132,6 +132,20 @@ public class WebTests
     }
 
     [Fact]
+    public void A_request_on_a_client_that_was_shut_ends_with_an_error_rather_than_never()
+    {
+        using var server = new LoopbackServer(_ => LoopbackServer.Response("200 OK", "true"));
+        var (host, web) = Client();
+        using (host)
+        {
+            web.Dispose();
+            var request = web.Get(server.Base + "/");
+            Await(host, request);
+            Assert.StartsWith("the request failed", request.Error);
+        }
+    }
+
+    [Fact]
     public void The_headless_client_sends_nothing_and_hands_a_tests_answers_over_at_the_frame_end()
     {
         var web = new HeadlessWeb();

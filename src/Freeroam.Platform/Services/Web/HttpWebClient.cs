@@ -53,8 +53,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
         _ = Task.Run(async () =>
         {
-            var (status, text, error) = await Fetch(uri).ConfigureAwait(false);
-            frame.Post(() => request.Finish(status, text, error));
+            (int status, string text, string? error) outcome;
+            // Whatever goes wrong, the request ends: a game waiting for it must not wait for ever.
+            try { outcome = await Fetch(uri).ConfigureAwait(false); }
+            catch (Exception e) { outcome = (0, "", $"the request failed ({e.Message})"); }
+            frame.Post(() => request.Finish(outcome.status, outcome.text, outcome.error));
         });
         return request;
     }
