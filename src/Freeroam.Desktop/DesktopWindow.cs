@@ -81,7 +81,7 @@ internal static class DesktopWindow
             string? shot = last ? options.ScreenshotFile : null;
             try
             {
-                renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null);
+                renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null, engine.Capture as WindowCapture);
             }
             catch (IOException e) when (shot != null)
             {

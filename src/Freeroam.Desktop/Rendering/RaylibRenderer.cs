@@ -73,8 +73,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _ui.Draw(scene.Ui.DrawList);
     }
 
-    /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass and shows the frame.</summary>
-    public void FinishFrame(ImmediateGui gui, string? screenshotPath = null)
+    /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass, writes the frame's captures and shows the frame.</summary>
+    public void FinishFrame(ImmediateGui gui, string? screenshotPath = null, WindowCapture? captures = null)
     {
         if (!_drawing)
         {
@@ -83,6 +83,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         _ui.Draw(gui);
         if (screenshotPath != null) Screenshot.Save(screenshotPath);
+        if (captures is { HasPending: true }) Screenshot.SaveCaptures(captures);
         Raylib.EndDrawing();
         _drawing = false;
     }
