@@ -1,7 +1,7 @@
 using System.Drawing;
 using Freeroam.Platform;
 
-namespace Freeroam.Content;
+namespace Freeroam.Game;
 
 /// <summary>The controls, in a box in the top-left corner of a level.</summary>
 public sealed class LevelHud : Behaviour
