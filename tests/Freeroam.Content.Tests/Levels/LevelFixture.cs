@@ -3,6 +3,7 @@ using System.Reflection;
 using Freeroam.Content;
 using Freeroam.Game;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Content.Tests.Levels;
 
