@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Freeroam.Content;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Bench;
 

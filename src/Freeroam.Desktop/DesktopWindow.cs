@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 
 namespace Freeroam.Desktop;

@@ -1,6 +1,7 @@
 using Freeroam.Content;
 using Freeroam.Desktop;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 return Launcher.Run(args);
 

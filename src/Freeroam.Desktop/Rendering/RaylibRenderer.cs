@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 using GameMaterial = Freeroam.Platform.Material;
 using RlMaterial = Raylib_cs.Material;
@@ -151,7 +152,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawTrees(Scene scene)
     {
-        var terrains = Terrain.AllActive(scene);
+        var terrains = SceneDrawing.ActiveTerrains(scene);
         if (terrains.Count == 0) return;
         _trees.BeginFrame();
         for (int i = 0; i < terrains.Count; i++)

@@ -1,7 +1,7 @@
-namespace Freeroam.Platform;
+namespace Freeroam.Platform.Backend;
 
 /// <summary>
-/// Renders the sounding voices of a scene into interleaved stereo float blocks at 44100 Hz:
+/// The audio back end's mixer: renders the sounding voices of a scene into interleaved stereo float blocks at 44100 Hz:
 /// resampled by linear interpolation, looped, with the gains the audio system worked out, then
 /// softly clipped. No allocation while mixing.
 /// <para>
@@ -60,6 +60,7 @@ public sealed class AudioMixer
         _voices = new MixVoice[maxVoices];
     }
 
+    /// <summary>Voices heard at once; further voices of a frame are left out.</summary>
     public int MaxVoices { get; }
 
     /// <summary>Gain on the whole mix before the soft clipping, 0..1; 1. Any thread.</summary>

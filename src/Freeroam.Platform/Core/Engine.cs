@@ -1,10 +1,6 @@
-namespace Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
-/// <summary>What draws a frame; the desktop window provides one, headless runs have none.</summary>
-public interface IRenderBackend
-{
-    void Render(Scene scene);
-}
+namespace Freeroam.Platform;
 
 /// <summary>
 /// The running game: clocks, input, services, the scene list and the current scene.

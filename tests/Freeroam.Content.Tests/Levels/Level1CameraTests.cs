@@ -44,7 +44,7 @@ public class Level1CameraTests
             var p = Camera(f);
             lowest = MathF.Min(lowest, p.Y - (f.Terrain.Origin.Y + f.Terrain.SampleHeight(p)));
         }
-        Assert.Equal(-20f, f.Get<float>(f.Orbit, "y"), 3);
+        Assert.Equal(-20f, f.CameraPitch, 2);
         Assert.True(lowest > 0.15f, $"camera {lowest:0.00} m above the ground at its lowest");
         Assert.Equal(0, Inside(f));
     }

@@ -1,4 +1,5 @@
 using Freeroam.Content;
+using Freeroam.Game;
 using Freeroam.Platform;
 
 namespace Freeroam.Content.Tests.Levels;

@@ -34,6 +34,16 @@ public class CameraTests
     /// <summary>The layer an enemy's ragdoll parts are on, which the camera passes through.</summary>
     private const int RagdollLayer = 8;
 
+    /// <summary>The camera's heading, degrees 0..360.</summary>
+    private static float Heading(HeroScene s) => s.Camera.Transform.EulerAngles.Y;
+
+    /// <summary>The camera's pitch, degrees, negative when it looks up.</summary>
+    private static float Pitch(HeroScene s)
+    {
+        float x = s.Camera.Transform.EulerAngles.X;
+        return x > 180f ? x - 360f : x;
+    }
+
     private static float CameraDistance(HeroScene s) =>
         Vector3.Distance(s.Camera.Transform.Position, s.Scene.Find("camTarget").Transform.Position);
 
@@ -147,7 +157,7 @@ public class CameraTests
             float ground = terrain.Origin.Y + terrain.SampleHeight(p);
             lowest = MathF.Min(lowest, p.Y - ground);
         }
-        Assert.Equal(-20f, Peek.Get<float>(orbit, "y"), 3);
+        Assert.Equal(-20f, Pitch(s), 2);
         Assert.True(lowest > 0.15f, $"camera {lowest:0.00} m above the ground at its lowest");
         Assert.True(orbit.distance > 1f); // pulled in along the slope, not onto the hero's head
     }
@@ -198,9 +208,27 @@ public class CameraTests
         s.Hero.atWall = true;
         s.Hero.currentWall = s.Player;
         s.Hero.currentWallAngleY = 350f;
-        Peek.Set(orbit, "x", 10f);
+        Assert.Equal(0f, Heading(s), 3); // 360 would lie inside the window 320..400
         s.Step();
-        Assert.Equal(320f, Peek.Get<float>(orbit, "x"), 3);
+        Assert.Equal(320f, Heading(s), 2);
+    }
+
+    [Fact]
+    public void Once_the_hero_dies_in_cover_the_camera_may_look_round_freely()
+    {
+        var (s, _) = Orbit();
+        using var __ = s;
+        s.Hero.atWall = true;
+        s.Hero.currentWall = s.Player;
+        s.Controls.Axis("Mouse X", 1f);
+        s.Step(5);
+        Assert.Equal(50f, Heading(s), 2); // held at the window's edge
+
+        s.Hero.health = 0f;
+        s.Step(5);
+        Assert.Equal(CharacterSituation.Dead, s.Hero.Situation);
+        Assert.True(s.Hero.atWall);
+        Assert.InRange(Heading(s), 100f, 270f);
     }
 
     [Fact]
@@ -210,14 +238,14 @@ public class CameraTests
         using var _ = s;
         float Turn(float distance)
         {
-            Peek.Set(orbit, "x", 0f);
+            float before = Heading(s);
             orbit.distance = distance;
             orbit.distanceMin = distance;
             Aim(s, true);
             s.Controls.Axis("Mouse X", 1f);
             s.Step();
             s.Controls.Axis("Mouse X", 0f);
-            return Peek.Get<float>(orbit, "x");
+            return GameMath.DeltaAngle(before, Heading(s));
         }
         Assert.Equal(3f * Turn(5f), Turn(15f), 3);
     }
@@ -244,7 +272,7 @@ public class CameraTests
         using var _ = s;
         s.Controls.Axis("Mouse Y", mouseY);
         s.Seconds(1f);
-        Assert.Equal(limit, Peek.Get<float>(orbit, "y"), 3);
+        Assert.Equal(limit, Pitch(s), 2);
     }
 
     [Fact]
@@ -259,7 +287,6 @@ public class CameraTests
         Aim(s, false);
         orbit.distance = 5f;
         s.Step();
-        Assert.Same(point, Peek.Get<SceneObject>(orbit, "target"));
         var camera = s.Camera.Transform;
         Assert.True(Vector3.Distance(point.Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
     }

@@ -28,9 +28,10 @@ public class CoverTests
     {
         using var s = HeroScene.Build(scene => Wall(scene, new Vector3(0, 0, z), faceOffset: faceOffset));
         s.Tap(Key.E);
-        Assert.Equal(slides, s.Field<bool>("_canSlideToCover"));
+        s.Step(); // the animator sees the request a frame late
+        Assert.Equal(slides, s.Animator.GetBool("SlideToCover"));
         s.Step();
-        Assert.False(s.Field<bool>("_canSlideToCover"));
+        Assert.False(s.Animator.GetBool("SlideToCover"));
     }
 
     [Fact]
@@ -139,26 +140,19 @@ public class CoverTests
     }
 
     [Theory]
-    [InlineData("wall", "_jumpOverObstcle")]
-    [InlineData("jumpUpZone", "_jumpUpHigh")]
+    [InlineData("wall", "JumpOverObstcle")]
+    [InlineData("jumpUpZone", "JumpUpHigh")]
     public void Vault_and_climb_requests_follow_the_held_jump_button_and_keep_their_value_once_out_of_sight(string tag, string request)
     {
         SceneObject obstacle = null;
-        using var s = HeroScene.Build(scene =>
-        {
-            obstacle = scene.CreateObject("Obstacle");
-            obstacle.Tag = tag;
-            obstacle.Transform.Position = new Vector3(0, 0, 0.9f);
-            var box = obstacle.AddComponent<BoxCollider>();
-            box.Size = new Vector3(2, 1.2f, 0.3f);
-            box.Center = new Vector3(0, 0.6f, 0);
-        });
+        using var s = HeroScene.Build(scene => obstacle = Obstacle(scene, tag));
+        // The animator has each request a frame after the hero made it.
         s.Controls.Keys.Add(Key.Space);
-        s.Step();
-        Assert.True(s.Field<bool>(request));
+        s.Step(2);
+        Assert.True(s.Animator.GetBool(request));
         s.Controls.Keys.Remove(Key.Space);
-        s.Step();
-        Assert.False(s.Field<bool>(request));
+        s.Step(2);
+        Assert.False(s.Animator.GetBool(request));
 
         s.Controls.Keys.Add(Key.Space);
         s.Step();
@@ -166,30 +160,49 @@ public class CoverTests
         s.Step();
         s.Controls.Keys.Remove(Key.Space);
         s.Step(3);
-        Assert.True(s.Field<bool>(request)); // nothing ahead: the request stays
+        Assert.True(s.Animator.GetBool(request)); // nothing ahead: the request stays
+    }
+
+    /// <summary>A low box right in front of the hero, tagged as a vault ("wall") or climb ("jumpUpZone") spot.</summary>
+    private static SceneObject Obstacle(Scene scene, string tag)
+    {
+        var obstacle = scene.CreateObject("Obstacle");
+        obstacle.Tag = tag;
+        obstacle.Transform.Position = new Vector3(0, 0, 0.9f);
+        var box = obstacle.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 1.2f, 0.3f);
+        box.Center = new Vector3(0, 0.6f, 0);
+        return obstacle;
     }
 
     [Fact]
     public void Scripted_moves_bracket_the_mover_and_clear_their_requests()
     {
-        using var s = HeroScene.Build();
+        SceneObject obstacle = null;
+        using var s = HeroScene.Build(scene => obstacle = Obstacle(scene, "wall"));
         var mover = s.Player.GetComponent<CharacterMover>();
-        Peek.Set(s.Hero, "_jumpOverObstcle", true);
+        // A vault asked for, then the obstacle gone, so only the move's end can clear the request.
+        s.Controls.Keys.Add(Key.Space);
+        s.Step();
+        s.Scene.Destroy(obstacle);
+        s.Step();
+        s.Controls.Keys.Remove(Key.Space);
         s.Hero.atWall = true;
         s.Hero.currentWall = s.Player;
         OperationTable.Invoke(s.Hero, "TurnOffCollider");
         Assert.False(mover.Enabled);
         Assert.False(s.Hero.atWall);
         Assert.Null(s.Hero.currentWall);
-        Assert.False(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.ScriptedMove, s.Hero.Situation);
 
         s.Hero.chopTree = true;
         OperationTable.Invoke(s.Hero, "TurnOnCollider");
         Assert.True(mover.Enabled);
-        Assert.True(s.Field<bool>("canRotate"));
-        Assert.False(s.Field<bool>("_jumpOverObstcle"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.False(s.Hero.chopTree);
         Assert.Equal(0f, s.Animator.GetLayerWeight(1)); // no shotgun in hand: the rifle layer stays as it was
+        s.Step(2);
+        Assert.False(s.Animator.GetBool("JumpOverObstcle"));
     }
 
     [Fact]
@@ -203,13 +216,14 @@ public class CoverTests
         s.Hero.currGlide = glider;
         OperationTable.Invoke(s.Hero, "TurnOffCollider");
         s.Player.Transform.SetParent(glider.Transform, true);
+        Assert.Equal(CharacterSituation.Gliding, s.Hero.Situation);
 
         s.Hero.GetOfGlider();
         Assert.False(s.Hero.gliding);
         Assert.Null(s.Hero.currGlide);
         Assert.Null(s.Player.Transform.Parent);
         Assert.True(s.Player.GetComponent<CharacterMover>().Enabled);
-        Assert.True(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.Equal(1f, s.Animator.GetLayerWeight(1));
     }
 
@@ -220,7 +234,8 @@ public class CoverTests
     {
         using var s = HeroScene.Build();
         var clip = HeroScene.Clip(field, 0.5f);
-        typeof(CharacterControl).GetField(field).SetValue(s.Hero, clip);
+        if (field == "openCarDoor") s.Hero.openCarDoor = clip;
+        else s.Hero.closeCarDoor = clip;
         var source = s.Player.GetComponent<SoundSource>();
         OperationTable.Invoke(s.Hero, "footStep");
         Assert.True(OperationTable.Invoke(s.Hero, operation));

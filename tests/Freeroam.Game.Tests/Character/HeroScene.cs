@@ -102,7 +102,6 @@ internal sealed class HeroScene : IDisposable
     }
 
     public AnimationController Animator => Hero._animator;
-    public T Field<T>(string name) => Peek.Get<T>(Hero, name);
     public Scene Scene => Host.Scene;
 
     public void Dispose() => Host.Dispose();

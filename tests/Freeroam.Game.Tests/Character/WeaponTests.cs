@@ -88,7 +88,7 @@ public class WeaponTests
         s.Controls.Keys.Remove(Key.LeftShift);
         s.Step();
         Assert.True(s.Hero.rifleAiming);
-        Assert.Equal(0f, s.Field<float>("rotY"));
+        Assert.Equal(0f, s.Animator.GetFloat("AimHeight"));
         s.Controls.Mouse[1] = false;
         s.Step();
         Assert.False(s.Hero.rifleAiming);
@@ -104,7 +104,7 @@ public class WeaponTests
         s.Controls.Axis("Mouse Y", 5f);
         s.Seconds(0.2f);
         Assert.False(s.Hero.rifleAiming);
-        Assert.Equal(1f, s.Field<float>("rotY"), 3); // clamped at the top
+        Assert.Equal(1f, s.Animator.GetFloat("AimHeight"), 3); // clamped at the top
     }
 
     [Fact]

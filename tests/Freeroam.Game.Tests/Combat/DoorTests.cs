@@ -35,9 +35,9 @@ public class DoorTests
     }
 
     [Theory]
-    [InlineData("doorFront", true, 1)]
-    [InlineData("doorBack", false, 2)]
-    public void A_kick_breaks_the_door_once_toward_its_side(string face, bool forward, int side)
+    [InlineData("doorFront", true)]
+    [InlineData("doorBack", false)]
+    public void A_kick_breaks_the_door_once_toward_its_side(string face, bool forward)
     {
         DoorController door = null;
         using var s = HeroScene.Build(scene => door = Door(scene, face));
@@ -46,23 +46,21 @@ public class DoorTests
         Assert.Equal(forward, door.breakDoorForward);
         Assert.Equal(!forward, door.breakDoorBackward);
         Assert.False(door.closedDoor);
-        Assert.Equal(side, s.Field<int>("doorSide"));
         Assert.Same(door.Object, s.Hero.currDoor);
         Assert.True(source.IsPlaying);
-        Assert.False(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.ScriptedMove, s.Hero.Situation);
 
         s.Step();
         Assert.True(s.Animator.GetBool("KickDoor"));
         Assert.True(door.GetComponent<AnimationController>().GetBool(forward ? "breakDoorForward" : "breakDoorBackward"));
         s.Seconds(0.4f);
-        Assert.True(s.Field<bool>("_kickDoor"));
+        Assert.Equal(CharacterSituation.ScriptedMove, s.Hero.Situation);
         s.Seconds(0.12f);
-        Assert.False(s.Field<bool>("_kickDoor"));
-        Assert.True(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
 
         // A second kick finds the door open and changes nothing.
         s.Tap(Key.E);
-        Assert.False(s.Field<bool>("_kickDoor"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.Equal(forward, door.breakDoorForward);
         Assert.Equal(!forward, door.breakDoorBackward);
     }

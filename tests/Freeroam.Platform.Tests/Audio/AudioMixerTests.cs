@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using static Freeroam.Platform.Tests.Audio.AudioFixture;
 
 namespace Freeroam.Platform.Tests.Audio;

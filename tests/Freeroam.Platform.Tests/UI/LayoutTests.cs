@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Freeroam.Platform;
 
-namespace Freeroam.Content;
+namespace Freeroam.Game;
 
 /// <summary>
 /// Keeps its camera behind and above a target, easing after it, and looking at it. Q and E, or
