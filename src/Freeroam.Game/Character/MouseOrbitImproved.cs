@@ -60,7 +60,7 @@ public sealed class MouseOrbitImproved : Behaviour
 
     protected override void FrameStep()
     {
-        target = ptrCharacterControl.Situation == CharacterSituation.Driving ? ptrCharacterControl.carCamPoint : PlayerCamTarget;
+        target = ptrCharacterControl.driving ? ptrCharacterControl.carCamPoint : PlayerCamTarget;
     }
 
     protected override void AfterFrameStep()
@@ -72,7 +72,7 @@ public sealed class MouseOrbitImproved : Behaviour
         x += Input.GetAxis("Mouse X") * xSpeed * distance * 0.02f;
         y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
         y = ClampAngle(y, yMinLimit, yMaxLimit);
-        if (ptrCharacterControl.Situation == CharacterSituation.InCover)
+        if (ptrCharacterControl.atWall)
             x = ClampAngle(x, xMinLimit + ptrCharacterControl.currentWallAngleY, xMaxLimit + ptrCharacterControl.currentWallAngleY);
 
         Quaternion rotation = Rotation.Euler(y, x, 0f);

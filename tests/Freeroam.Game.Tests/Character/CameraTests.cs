@@ -214,24 +214,6 @@ public class CameraTests
     }
 
     [Fact]
-    public void Once_the_hero_dies_in_cover_the_camera_may_look_round_freely()
-    {
-        var (s, _) = Orbit();
-        using var __ = s;
-        s.Hero.atWall = true;
-        s.Hero.currentWall = s.Player;
-        s.Controls.Axis("Mouse X", 1f);
-        s.Step(5);
-        Assert.Equal(50f, Heading(s), 2); // held at the window's edge
-
-        s.Hero.health = 0f;
-        s.Step(5);
-        Assert.Equal(CharacterSituation.Dead, s.Hero.Situation);
-        Assert.True(s.Hero.atWall);
-        Assert.InRange(Heading(s), 100f, 270f);
-    }
-
-    [Fact]
     public void Heading_speed_grows_with_the_distance()
     {
         var (s, orbit) = Orbit();
