@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Freeroam.Platform;
 using static Freeroam.Content.Props;
@@ -118,6 +119,7 @@ public sealed class HeroDemoDirector : Behaviour
     }
 
     // Scripted moves call these; the game's hero switches its mover, the demo only ends the vault.
+    [SuppressMessage("Performance", "CA1822", Justification = "An animation event calls it by name on the instance.")]
     private void TurnOffCollider() { }
     private void TurnOnCollider()
     {
