@@ -41,7 +41,7 @@ public class SequenceTests
 
     private static (HeadlessHost, Runner) Make()
     {
-        Runner runner = null;
+        Runner runner = null!;
         var host = HeadlessHost.For(scene => runner = scene.CreateObject("R").AddComponent<Runner>());
         host.Step(1, 0.1f); // frame 1, t = 0.1
         return (host, runner);

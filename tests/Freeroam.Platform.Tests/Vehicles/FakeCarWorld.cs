@@ -107,7 +107,7 @@ public sealed class FakeCar : IDisposable
             root.Transform.Position = Vector3.Transform(new Vector3(0, 0.26f, 0), Rotation.Euler(-slopeDegrees, 0, 0));
         });
         Ground = new PlaneGround(slopeDegrees);
-        Body = new FakeBody(Car.Transform, Mass, BodySize, Vector3.Zero);
+        Body = new FakeBody(Car!.Transform, Mass, BodySize, Vector3.Zero);
         Car.Body = Body;
         Car.Ground = Ground;
     }
