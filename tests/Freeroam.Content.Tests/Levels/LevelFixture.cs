@@ -16,11 +16,11 @@ internal sealed class LevelFixture : IDisposable
     {
         Host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
         Host.Input.Source = Controls;
-        Player = Host.Scene.FindWithTag("Player");
-        Hero = Player.GetComponent<CharacterControl>();
-        Mover = Player.GetComponent<CharacterMover>();
-        Orbit = Host.Scene.MainCamera.GetComponent<MouseOrbitImproved>();
-        Terrain = Platform.Terrain.Active(Host.Scene);
+        Player = Host.Scene.FindWithTag("Player")!;
+        Hero = Player.GetComponent<CharacterControl>()!;
+        Mover = Player.GetComponent<CharacterMover>()!;
+        Orbit = Host.Scene.MainCamera!.GetComponent<MouseOrbitImproved>()!;
+        Terrain = Platform.Terrain.Active(Host.Scene)!;
         Step(30); // start-up, and the hero settles on the ground
     }
 
@@ -59,7 +59,7 @@ internal sealed class LevelFixture : IDisposable
     public Vector3 Local(float x, float z) =>
         LevelTerrain.OnGround(Terrain, Level1.Ground.Plateau.X + x, Level1.Ground.Plateau.Y + z);
 
-    public T Get<T>(object target, string field) => (T)Field(target, field).GetValue(target);
+    public T Get<T>(object target, string field) => (T)Field(target, field).GetValue(target)!;
     public static void Set(object target, string field, object value) => Field(target, field).SetValue(target, value);
 
     private static FieldInfo Field(object target, string field) =>
