@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Freeroam.Content;
 using Freeroam.Platform;
@@ -22,7 +23,7 @@ internal static class LevelSoak
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out double minutes, out int seed, out int sceneIndex, out string error))
+        if (!TryParse(args, out double minutes, out int seed, out int sceneIndex, out string? error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
@@ -41,7 +42,7 @@ internal static class LevelSoak
         var watch = new GroundWatch(limit);
         using var host = new HeadlessHost(GameScenes.Create());
         int warnings = 0;
-        string firstWarning = null;
+        string? firstWarning = null;
         host.Log.LineWritten += line =>
         {
             if (!line.StartsWith("Warning", StringComparison.Ordinal)) return;
@@ -53,10 +54,10 @@ internal static class LevelSoak
 
         long frames = (long)Math.Round(minutes * 60.0 / Dt);
         int exceptions = 0;
-        string firstException = null;
+        string? firstException = null;
         long run = 0;
         var clock = Stopwatch.StartNew();
-        SceneObject hero = null;
+        SceneObject? hero = null;
         for (; run < frames && exceptions < MostExceptions; run++)
         {
             try
@@ -108,7 +109,7 @@ internal static class LevelSoak
         return peak;
     }
 
-    private static bool TryParse(string[] args, out double minutes, out int seed, out int scene, out string error)
+    private static bool TryParse(string[] args, out double minutes, out int seed, out int scene, [NotNullWhen(false)] out string? error)
     {
         minutes = 0;
         seed = 1;

@@ -158,17 +158,17 @@ public static class PhysicsDemo
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
-    public DemoWalker Walker;
-    public CarCamera Camera;
-    public CarCustomiser Customiser;
+    public DemoWalker? Walker;
+    public CarCamera? Camera;
+    public CarCustomiser? Customiser;
     /// <summary>The car takes the driver's input; true at start.</summary>
     public bool Driving = true;
 
-    private CarController _car;
+    private CarController _car = null!;
 
     protected override void OnStart()
     {
-        _car = GetComponent<CarController>();
+        _car = GetComponent<CarController>()!;
         Customiser?.Refresh();
         Apply();
     }
@@ -261,10 +261,10 @@ public sealed class DemoWalker : Behaviour
     /// <summary>Metres per second; 4.</summary>
     public float Speed = 4f;
 
-    private CharacterMover _mover;
+    private CharacterMover _mover = null!;
     private float _fall;
 
-    protected override void OnStart() => _mover = GetComponent<CharacterMover>();
+    protected override void OnStart() => _mover = GetComponent<CharacterMover>()!;
 
     protected override void FrameStep()
     {

@@ -25,7 +25,7 @@ public sealed class LevelHud : Behaviour
         "Dead",
     };
 
-    private CharacterControl _hero;
+    private CharacterControl? _hero;
 
     protected override void OnStart() => _hero = FindWithTag("Player")?.GetComponent<CharacterControl>();
 

@@ -7,7 +7,7 @@ namespace Freeroam.Game;
 public sealed class LoadingScreen : Behaviour
 {
     /// <summary>The bar's filling part; its width follows the shown progress.</summary>
-    public RectLayout Fill;
+    public RectLayout Fill = null!;
     /// <summary>The bar's full width, reference pixels.</summary>
     public float Width;
     /// <summary>Scene index of the scene to build; 2, the first level.</summary>
@@ -17,7 +17,7 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Progress shown on the bar, 0..1.</summary>
     public float Shown { get; private set; }
 
-    private SceneLoad _load;
+    private SceneLoad _load = null!;
     private float _elapsed;
 
     protected override void OnStart() => _load = Engine.Loader.LoadInBackground(SceneIndex);

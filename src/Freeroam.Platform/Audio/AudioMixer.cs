@@ -53,7 +53,7 @@ public sealed class AudioMixer
     /// <param name="maxVoices">Voices heard at once; 64.</param>
     public AudioMixer(int maxVoices = DefaultMaxVoices)
     {
-        if (maxVoices <= 0) throw new ArgumentOutOfRangeException(nameof(maxVoices));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         MaxVoices = maxVoices;
         _published = new VoiceParams[maxVoices];
         _incoming = new VoiceParams[maxVoices];

@@ -18,8 +18,8 @@ public sealed class WavWriter : IDisposable
     /// <param name="stream">A writable stream; seekable for the sizes to be filled in.</param>
     public WavWriter(Stream stream, int sampleRate, int channels, bool ownsStream = true)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         _stream = stream;
         _ownsStream = ownsStream;
         SampleRate = sampleRate;

@@ -359,7 +359,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _rigidBodyBuffer.Count; i++) RemoveRigidBody(_rigidBodyBuffer[i]);
     }
 
-    private RigidBody? FindRigidBody(SceneObject obj)
+    private static RigidBody? FindRigidBody(SceneObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {

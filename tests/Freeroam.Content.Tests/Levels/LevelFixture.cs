@@ -16,11 +16,11 @@ internal sealed class LevelFixture : IDisposable
     {
         Host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
         Host.Input.Source = Controls;
-        Player = Host.Scene.FindWithTag("Player");
-        Hero = Player.GetComponent<CharacterControl>();
-        Mover = Player.GetComponent<CharacterMover>();
-        Orbit = Host.Scene.MainCamera.GetComponent<MouseOrbitImproved>();
-        Terrain = Platform.Terrain.Active(Host.Scene);
+        Player = Host.Scene.FindWithTag("Player")!;
+        Hero = Player.GetComponent<CharacterControl>()!;
+        Mover = Player.GetComponent<CharacterMover>()!;
+        Orbit = Host.Scene.MainCamera!.GetComponent<MouseOrbitImproved>()!;
+        Terrain = Platform.Terrain.Active(Host.Scene)!;
         Step(30); // start-up, and the hero settles on the ground
     }
 
@@ -58,14 +58,14 @@ internal sealed class LevelFixture : IDisposable
     }
 
     /// <summary>The follow camera's heading, degrees 0..360.</summary>
-    public float CameraHeading => Host.Scene.MainCamera.Transform.EulerAngles.Y;
+    public float CameraHeading => Host.Scene.MainCamera!.Transform.EulerAngles.Y;
 
     /// <summary>The follow camera's pitch, degrees, negative when it looks up.</summary>
     public float CameraPitch
     {
         get
         {
-            float x = Host.Scene.MainCamera.Transform.EulerAngles.X;
+            float x = Host.Scene.MainCamera!.Transform.EulerAngles.X;
             return x > 180f ? x - 360f : x;
         }
     }

@@ -9,16 +9,16 @@ public class CameraTests
     /// The hero on the test ground with the follow camera behind it looking north (+Z), the whole
     /// ground moved by <paramref name="offset"/>, and what <paramref name="world"/> adds around it.
     /// </summary>
-    private static (HeroScene s, MouseOrbitImproved orbit) Orbit(Action<Scene, Vector3> world = null, Vector3 offset = default,
+    private static (HeroScene s, MouseOrbitImproved orbit) Orbit(Action<Scene, Vector3>? world = null, Vector3 offset = default,
         Vector3? targetAt = null)
     {
-        MouseOrbitImproved orbit = null;
+        MouseOrbitImproved orbit = null!;
         var s = HeroScene.Build(scene =>
         {
             foreach (var name in new[] { "Ground", "Player", "Main Camera" })
-                scene.Find(name).Transform.Position += offset;
-            var camera = scene.Find("Main Camera");
-            var target = scene.Find("Player").CreateChild("camTarget");
+                scene.Find(name)!.Transform.Position += offset;
+            var camera = scene.Find("Main Camera")!;
+            var target = scene.Find("Player")!.CreateChild("camTarget");
             target.Transform.LocalPosition = targetAt ?? new Vector3(0, 1.6f, 0);
             orbit = camera.AddComponent<MouseOrbitImproved>();
             orbit.PlayerCamTarget = target;
@@ -45,7 +45,7 @@ public class CameraTests
     }
 
     private static float CameraDistance(HeroScene s) =>
-        Vector3.Distance(s.Camera.Transform.Position, s.Scene.Find("camTarget").Transform.Position);
+        Vector3.Distance(s.Camera.Transform.Position, s.Scene.Find("camTarget")!.Transform.Position);
 
     /// <summary>
     /// Something standing <paramref name="behind"/> metres behind the hero's back (south, -Z): a house,
@@ -100,7 +100,7 @@ public class CameraTests
         Assert.Equal(expected, CameraDistance(s), 0.02f);
         Assert.Equal(expected, orbit.distance, 0.02f);
         var camera = s.Camera.Transform;
-        Assert.True(Vector3.Distance(s.Scene.Find("camTarget").Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
+        Assert.True(Vector3.Distance(s.Scene.Find("camTarget")!.Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class CameraTests
     {
         var (s, orbit) = Orbit((scene, at) => Behind(scene, at, "wall", 3f));
         using var _ = s;
-        var wall = s.Scene.Find("wall");
+        var wall = s.Scene.Find("wall")!;
         s.Seconds(3f);
         Assert.Equal(2.8f, CameraDistance(s), 0.02f);
 
@@ -144,7 +144,7 @@ public class CameraTests
         var offset = new Vector3(far, 0f, far);
         var (s, orbit) = Orbit((scene, at) => Hillside(scene, at), offset);
         using var _ = s;
-        var terrain = Terrain.Active(s.Scene);
+        var terrain = Terrain.Active(s.Scene)!;
         // From the highest pitch down to the lowest (looking up), a few degrees a frame, then held there.
         s.Controls.Axis("Mouse Y", -50f);
         s.Seconds(1f);
@@ -195,7 +195,7 @@ public class CameraTests
         Aim(s, true); // fixes the distance at 5 m
         s.Step();
         var camera = s.Camera.Transform;
-        var target = s.Scene.Find("camTarget").Transform.Position;
+        var target = s.Scene.Find("camTarget")!.Transform.Position;
         Assert.Equal(5f, Vector3.Distance(camera.Position, target), 3);
         Assert.True(Vector3.Distance(target, camera.Position + camera.Forward * 5f) < 1e-3f);
     }

@@ -37,7 +37,7 @@ public class CoverTests
     [Fact]
     public void Entering_a_wall_volume_while_blending_into_the_slide_takes_cover()
     {
-        SceneObject wall = null;
+        SceneObject wall = null!;
         using var s = HeroScene.Build(scene => wall = Wall(scene, new Vector3(0, 0, 8), heading: 350f));
         s.Tap(Key.E);
         s.Step(); // the request reaches the animator, which starts blending into the slide
@@ -61,7 +61,7 @@ public class CoverTests
     [InlineData(9.5f, 0f)]
     public void A_slide_from_anywhere_the_probe_accepts_ends_in_the_wall_volume_in_cover(float distance, float faceOffset)
     {
-        SceneObject wall = null;
+        SceneObject wall = null!;
         var origin = new Vector3(0.3f, 0, distance + 0.5f - faceOffset);
         using var host = HeadlessHost.For(scene =>
         {
@@ -76,7 +76,7 @@ public class CoverTests
         });
         var controls = new TestControls();
         host.Input.Source = controls;
-        var hero = host.Scene.FindWithTag("Player").GetComponent<CharacterControl>();
+        var hero = host.Scene.FindWithTag("Player")!.GetComponent<CharacterControl>()!;
         host.Step(20, HeroScene.Dt);
 
         controls.Keys.Add(Key.E);
@@ -85,7 +85,7 @@ public class CoverTests
         host.Step(150, HeroScene.Dt);
 
         var at = hero.Transform.Position;
-        var volume = wall.GetComponent<BoxCollider>().Bounds;
+        var volume = wall.GetComponent<BoxCollider>()!.Bounds;
         Assert.True(hero.atWall, $"from {distance} m: stands at z {at.Z:F2}, the volume spans {volume.Min.Z:F2} to {volume.Max.Z:F2}");
         Assert.Same(wall, hero.currentWall);
         Assert.Equal("Cover", hero._animator.GetCurrentStateName(0));
@@ -95,7 +95,7 @@ public class CoverTests
     [Fact]
     public void Walking_into_a_wall_volume_only_notes_the_wall_until_E_takes_cover_and_H_leaves_it()
     {
-        SceneObject wall = null;
+        SceneObject wall = null!;
         using var s = HeroScene.Build(scene => wall = Wall(scene, new Vector3(0, 0, 3), heading: 30f));
         s.Player.Transform.Position = new Vector3(0, 0.02f, 3);
         s.Step();
@@ -144,7 +144,7 @@ public class CoverTests
     [InlineData("jumpUpZone", "JumpUpHigh")]
     public void Vault_and_climb_requests_follow_the_held_jump_button_and_keep_their_value_once_out_of_sight(string tag, string request)
     {
-        SceneObject obstacle = null;
+        SceneObject obstacle = null!;
         using var s = HeroScene.Build(scene => obstacle = Obstacle(scene, tag));
         // The animator has each request a frame after the hero made it.
         s.Controls.Keys.Add(Key.Space);
@@ -178,9 +178,9 @@ public class CoverTests
     [Fact]
     public void Scripted_moves_bracket_the_mover_and_clear_their_requests()
     {
-        SceneObject obstacle = null;
+        SceneObject obstacle = null!;
         using var s = HeroScene.Build(scene => obstacle = Obstacle(scene, "wall"));
-        var mover = s.Player.GetComponent<CharacterMover>();
+        var mover = s.Player.GetComponent<CharacterMover>()!;
         // A vault asked for, then the obstacle gone, so only the move's end can clear the request.
         s.Controls.Keys.Add(Key.Space);
         s.Step();
@@ -222,7 +222,7 @@ public class CoverTests
         Assert.False(s.Hero.gliding);
         Assert.Null(s.Hero.currGlide);
         Assert.Null(s.Player.Transform.Parent);
-        Assert.True(s.Player.GetComponent<CharacterMover>().Enabled);
+        Assert.True(s.Player.GetComponent<CharacterMover>()!.Enabled);
         Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.Equal(1f, s.Animator.GetLayerWeight(1));
     }
@@ -236,7 +236,7 @@ public class CoverTests
         var clip = HeroScene.Clip(field, 0.5f);
         if (field == "openCarDoor") s.Hero.openCarDoor = clip;
         else s.Hero.closeCarDoor = clip;
-        var source = s.Player.GetComponent<SoundSource>();
+        var source = s.Player.GetComponent<SoundSource>()!;
         OperationTable.Invoke(s.Hero, "footStep");
         Assert.True(OperationTable.Invoke(s.Hero, operation));
         Assert.Same(clip, source.Clip);

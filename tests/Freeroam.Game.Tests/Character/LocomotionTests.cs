@@ -9,8 +9,8 @@ public class LocomotionTests
     public void The_hero_starts_empty_handed_with_both_weapons_holstered()
     {
         using var s = HeroScene.Build();
-        Assert.Same(s.Scene.Find("axeHolster").Transform, s.Axe.Transform.Parent);
-        Assert.Same(s.Scene.Find("shotgunHolster").Transform, s.Shotgun.Transform.Parent);
+        Assert.Same(s.Scene.Find("axeHolster")!.Transform, s.Axe.Transform.Parent);
+        Assert.Same(s.Scene.Find("shotgunHolster")!.Transform, s.Shotgun.Transform.Parent);
         Assert.False(s.Hero.usingAxe);
         Assert.False(s.Hero.usingRifle);
         Assert.DoesNotContain(s.Hero.currentWeapon, s.Hero.WeaponList);
@@ -110,7 +110,7 @@ public class LocomotionTests
         s.Seconds(2f);
         Assert.InRange(s.Player.Transform.Position.Y, -0.01f, 0.05f);
         // Lifted off the ground, the hero drops at the speed 2.08 s of gravity give: never reset, though it stood on the ground.
-        var mover = s.Player.GetComponent<CharacterMover>();
+        var mover = s.Player.GetComponent<CharacterMover>()!;
         s.Player.Transform.Position = new Vector3(0, 0.5f, 0);
         s.Step();
         Assert.Equal(-3f * 2.08f, mover.Velocity.Y, 2);
@@ -150,12 +150,12 @@ public class LocomotionTests
     public void Footsteps_never_repeat_and_two_clips_alternate(int clips)
     {
         using var s = HeroScene.Build(footstepClips: clips);
-        var source = s.Player.GetComponent<SoundSource>();
+        var source = s.Player.GetComponent<SoundSource>()!;
         var played = new List<SoundClip>();
         for (int i = 0; i < 40; i++)
         {
             OperationTable.Invoke(s.Hero, "footStep");
-            played.Add(source.Clip);
+            played.Add(source.Clip!);
             s.Step();
         }
         for (int i = 1; i < played.Count; i++) Assert.NotSame(played[i - 1], played[i]);
@@ -169,7 +169,7 @@ public class LocomotionTests
         using var s = HeroScene.Build();
         s.Player.Transform.Position = new Vector3(0, 20, 0);
         s.Step(); // the mover's last move was a fall
-        var source = s.Player.GetComponent<SoundSource>();
+        var source = s.Player.GetComponent<SoundSource>()!;
         OperationTable.Invoke(s.Hero, "footStep");
         Assert.Null(source.Clip);
         Assert.False(source.IsPlaying);
@@ -180,7 +180,7 @@ public class LocomotionTests
     {
         using var s = HeroScene.Build();
         Assert.True(s.Animator.GetBool("Grounded"));
-        s.Player.GetComponent<CharacterMover>().Enabled = false;
+        s.Player.GetComponent<CharacterMover>()!.Enabled = false;
         s.Player.Transform.Position = new Vector3(0, 5, 0);
         s.Step();
         Assert.False(s.Animator.GetBool("Grounded"));
@@ -192,7 +192,7 @@ public class LocomotionTests
         using var s = HeroScene.Build();
         Assert.True(s.Animator.GetBool("Grounded"));
         s.Hero._ridingHorse = true;
-        s.Player.GetComponent<CharacterMover>().Enabled = false;
+        s.Player.GetComponent<CharacterMover>()!.Enabled = false;
         s.Player.Transform.Position = new Vector3(0, 5, 0);
         s.Seconds(0.5f);
         Assert.True(s.Animator.GetBool("Grounded"));

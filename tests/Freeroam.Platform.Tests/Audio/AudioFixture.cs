@@ -26,7 +26,7 @@ internal static class AudioFixture
         });
     }
 
-    public static SoundSource AddSource(HeadlessHost host, Vector3 position, SoundClip clip, string name = "Speaker")
+    public static SoundSource AddSource(HeadlessHost host, Vector3 position, SoundClip? clip, string name = "Speaker")
     {
         var obj = host.Scene.CreateObject(name);
         obj.Transform.Position = position;

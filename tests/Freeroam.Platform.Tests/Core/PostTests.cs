@@ -21,7 +21,7 @@ public class PostTests
     [Fact]
     public void Work_posted_in_a_frame_runs_at_its_end_after_the_gui_pass_and_before_the_next_frame()
     {
-        Poster poster = null;
+        Poster poster = null!;
         using var host = HeadlessHost.For(s => poster = s.CreateObject("poster").AddComponent<Poster>());
         host.Step(2, 0.02f);
         Assert.Equal(new[] { "physics", "frame", "after", "gui", "posted", "physics", "frame", "after", "gui", "posted" }, poster.Journal);
@@ -106,6 +106,6 @@ public class PostTests
     public void Posting_nothing_is_refused_at_the_call()
     {
         using var host = HeadlessHost.For(_ => { });
-        Assert.Throws<ArgumentNullException>(() => host.Engine.Post(null));
+        Assert.Throws<ArgumentNullException>(() => host.Engine.Post(null!));
     }
 }

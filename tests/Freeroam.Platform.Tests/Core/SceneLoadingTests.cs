@@ -17,7 +17,7 @@ public class SceneLoadingTests
         protected override void FrameStep() => Frames++;
     }
 
-    private static SceneList TwoScenes(ManualResetEventSlim gate = null) => new SceneList()
+    private static SceneList TwoScenes(ManualResetEventSlim? gate = null) => new SceneList()
         .Add("First", s => s.CreateObject("first").AddComponent<Ticker>())
         .Add("Second", s =>
         {
@@ -93,7 +93,7 @@ public class SceneLoadingTests
     {
         using var gate = new ManualResetEventSlim(false);
         using var host = new HeadlessHost(TwoScenes(gate)).Open(0);
-        var oldTicker = host.Scene.Find("first").GetComponent<Ticker>();
+        var oldTicker = host.Scene.Find("first")!.GetComponent<Ticker>()!;
 
         var load = host.Engine.Loader.LoadInBackground(1);
         host.Step(5);
@@ -130,7 +130,7 @@ public class SceneLoadingTests
             .Add("First", s => s.CreateObject("chest").AddComponent<LootDropper>())
             .Add("Second", s => s.CreateObject("second"));
         using var host = new HeadlessHost(list).Open(0);
-        var chest = host.Scene.Find("chest");
+        var chest = host.Scene.Find("chest")!;
         host.Engine.Loader.Load(1);
         host.Step();
         Assert.Equal(1, host.Engine.Loader.CurrentIndex);

@@ -19,7 +19,7 @@ public class AdTests
             ad.LeftApplication += (s, _) => Note(s, ad, $"{name} left");
         }
 
-        private void Note(object sender, AdUnit ad, string line)
+        private void Note(object? sender, AdUnit ad, string line)
         {
             Assert.Same(ad, sender);
             Threads.Add(System.Environment.CurrentManagedThreadId);

@@ -15,11 +15,11 @@ public class CaptureTests
     {
         using var dir = new TempFolder();
         string path = dir.File(Path.Combine("shots", "screenshot1.png"));
-        string written = null;
+        string? written = null;
         Assert.Null(NewFile.Place(path, temp => { written = temp; return WriteBytes(temp, "picture"); }));
         Assert.Equal("picture", File.ReadAllText(path));
         Assert.EndsWith(".png", written);   // writers choose the format by the extension
-        Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)));
+        Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public class CaptureTests
         Assert.Equal("the player's own", File.ReadAllText(there));
 
         string racing = dir.File("screenshot2.png");
-        string why = NewFile.Place(racing, temp =>
+        string? why = NewFile.Place(racing, temp =>
         {
             File.WriteAllText(racing, "written meanwhile");
             return WriteBytes(temp, "new");

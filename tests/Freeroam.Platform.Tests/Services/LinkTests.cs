@@ -8,7 +8,7 @@ public class LinkTests
     private sealed class RecordingStarter : IProgramStarter
     {
         public readonly List<(string program, string[] arguments)> Started = new();
-        public Exception Failure;
+        public Exception? Failure;
 
         public void Start(string program, IReadOnlyList<string> arguments)
         {

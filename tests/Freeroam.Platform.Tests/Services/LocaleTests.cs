@@ -28,9 +28,9 @@ public class LocaleTests
     [InlineData("", "", "it_IT.UTF-8", "IT")]   // set but empty counts as unset
     [InlineData(null, null, null, "")]
     [InlineData("C", "de_DE.UTF-8", null, "")]   // the first one set decides, even when it names no country
-    public void LC_ALL_then_LC_MESSAGES_then_LANG_decides(string all, string messages, string lang, string country)
+    public void LC_ALL_then_LC_MESSAGES_then_LANG_decides(string? all, string? messages, string? lang, string country)
     {
-        var env = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         var locale = new EnvironmentLocale(new Settings(), name => env.GetValueOrDefault(name));
         Assert.Equal(country, locale.Country);
     }

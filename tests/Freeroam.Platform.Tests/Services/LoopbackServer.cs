@@ -14,14 +14,14 @@ internal sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<string> _paths = new();
 
-    public LoopbackServer(Func<string, byte[]> answer)
+    public LoopbackServer(Func<string, byte[]?> answer)
     {
         Answer = answer;
         _listener.Start();
         _ = Task.Run(AcceptLoop);
     }
 
-    public Func<string, byte[]> Answer { get; }
+    public Func<string, byte[]?> Answer { get; }
     public string Base => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
     public IReadOnlyList<string> Paths { get { lock (_paths) return _paths.ToArray(); } }
 

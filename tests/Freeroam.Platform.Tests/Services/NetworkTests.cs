@@ -54,7 +54,7 @@ public class NetworkTests
         {
             var info = new System.Diagnostics.ProcessStartInfo("unshare", ["-n", "cat", SystemNetworkStatus.LinuxRouteTable])
             { RedirectStandardOutput = true, RedirectStandardError = true };
-            using var p = System.Diagnostics.Process.Start(info);
+            using var p = System.Diagnostics.Process.Start(info)!;
             table = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             if (p.ExitCode != 0) return;

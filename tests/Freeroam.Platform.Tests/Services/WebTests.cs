@@ -21,7 +21,7 @@ public class WebTests
         Assert.True(request.IsDone, "no answer in 20 s");
     }
 
-    private static (HeadlessHost host, HttpWebClient web) Client(WebLimits limits = null)
+    private static (HeadlessHost host, HttpWebClient web) Client(WebLimits? limits = null)
     {
         var web = new HttpWebClient(limits ?? Quick);
         return (new HeadlessHost(new SceneList(), new EngineOptions { Web = web }), web);
@@ -161,7 +161,7 @@ public class WebTests
         Assert.False(first.IsDone);   // answered, but not yet handed to the game
         host.Step();
         Assert.True(first.IsDone);
-        Assert.Equal(("true", (string)null), (first.Text, first.Error));
+        Assert.Equal(("true", (string?)null), (first.Text, first.Error));
         Assert.Equal("Cannot resolve destination host", second.Error);
 
         web.Responder = _ => (200, "false", null);

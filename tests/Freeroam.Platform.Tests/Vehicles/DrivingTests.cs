@@ -146,7 +146,7 @@ public class DrivingTests
         chassis.AddComponent<BoxCollider>().Size = new Vector3(1.7f, 0.5f, 4.1f);
         TestCars.AddWheels(template.Root);
 
-        VehicleSpawner spawner = null; ScriptedDriver driver = null;
+        VehicleSpawner spawner = null!; ScriptedDriver driver = null!;
         using var host = HeadlessHost.For(scene =>
         {
             var ground = scene.CreateObject("Ground");
@@ -158,7 +158,7 @@ public class DrivingTests
             driver = scene.CreateObject("Driver").AddComponent<ScriptedDriver>();
         });
         host.Step();
-        var car = spawner.SpawnedCar.GetComponent<CarController>();
+        var car = spawner.SpawnedCar!.GetComponent<CarController>()!;
         driver.Car = car;
         host.Advance(1f);
         Assert.True(car.IsGrounded);

@@ -28,7 +28,7 @@ public class SpawnerTests
 
     private static Level Build(int index, Quaternion standByRotation, Vector3 standByAt, bool withCamera = true)
     {
-        VehicleSpawner spawner = null; CarCamera camera = null; CarCustomiser customiser = null;
+        VehicleSpawner spawner = null!; CarCamera camera = null!; CarCustomiser customiser = null!;
         VehicleSpawner.selectedCarIndex = index;
         var host = new HeadlessHost(new SceneList().Add("Level", scene =>
         {
@@ -59,7 +59,7 @@ public class SpawnerTests
         Assert.NotNull(car);
         Assert.Equal("Truck", car.Name);
         Assert.Equal(new Vector3(5, 1, -4), car.Transform.Position);
-        var controller = car.GetComponent<CarController>();
+        var controller = car.GetComponent<CarController>()!;
         Assert.True(controller.IsPlayerControllable);
         Assert.False(controller.IsAIDriven);
         // Heading kept, pitch and roll dropped: the quaternion's x and z are zeroed.
@@ -72,7 +72,7 @@ public class SpawnerTests
         Assert.NotNull(host.Scene.Find("Parked"));
         Assert.Same(car, level.Camera.Target);
         Assert.Same(controller, level.Customiser.Car);
-        Assert.StartsWith("Truck\n", level.Customiser.Readout.Text);
+        Assert.StartsWith("Truck\n", level.Customiser.Readout!.Text);
 
         var all = new List<CarController>();
         level.Spawner.CollectCars(all);
@@ -86,7 +86,7 @@ public class SpawnerTests
     {
         var level = Build(0, Rotation.Euler(0, 45, 0), Vector3.Zero, withCamera);
         using var host = level.Host;
-        var car = level.Spawner.SpawnedCar;
+        var car = level.Spawner.SpawnedCar!;
         var expected = withCamera ? Quaternion.Normalize(new Quaternion(0, Rotation.Euler(10, 70, 0).Y, 0, Rotation.Euler(10, 70, 0).W)) : Rotation.Euler(0, 45, 0);
         Assert.True(Rotation.Angle(expected, car.Transform.Rotation) < 0.01f);
     }
@@ -118,7 +118,7 @@ public class CarCameraTests
     [InlineData(225f)]
     public void The_camera_sits_behind_and_above_the_car_looking_at_it(float heading)
     {
-        SceneObject car = null; CarCamera camera = null;
+        SceneObject car = null!; CarCamera camera = null!;
         using var host = HeadlessHost.For(scene =>
         {
             car = scene.CreateObject("Car");
@@ -139,7 +139,7 @@ public class CarCameraTests
     {
         Vector3 Run(float dt)
         {
-            SceneObject car = null; CarCamera camera = null;
+            SceneObject car = null!; CarCamera camera = null!;
             using var host = HeadlessHost.For(scene =>
             {
                 car = scene.CreateObject("Car");
@@ -164,7 +164,7 @@ public class DrivingControlsTests
 {
     private static (UiFixtureLite f, DrivingControls controls, List<string> presses) Controls()
     {
-        DrivingControls controls = null;
+        DrivingControls controls = null!;
         var f = new UiFixtureLite(scene => controls = DrivingControls.Build(scene.CreateCanvas()));
         var presses = new List<string>();
         controls.Pressed += b => presses.Add(b.Name);
@@ -260,7 +260,7 @@ public class CarCustomiserTests
     [Fact]
     public void It_shows_the_car_it_was_given_and_its_buttons_tune_that_car()
     {
-        CarCustomiser customiser = null; CarController car = null;
+        CarCustomiser customiser = null!; CarController car = null!;
         using var host = HeadlessHost.For(scene =>
         {
             customiser = CarCustomiser.Build(scene.CreateCanvas());
@@ -270,7 +270,7 @@ public class CarCustomiserTests
         });
         host.Step();
         customiser.Refresh();
-        Assert.Equal("No car", customiser.Readout.Text);
+        Assert.Equal("No car", customiser.Readout!.Text);
 
         customiser.SetCar(car);
         Assert.Equal("No car", customiser.Readout.Text); // only a refresh rewrites it

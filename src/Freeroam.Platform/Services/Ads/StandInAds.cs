@@ -58,7 +58,7 @@ public sealed class StandInAds : IAdService
     }
 
     // The worker the events come from; never the frame loop.
-    private void Later(TimeSpan delay, Action raise) =>
+    private static void Later(TimeSpan delay, Action raise) =>
         _ = Task.Run(async () =>
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
@@ -76,7 +76,7 @@ public sealed class StandInAds : IAdService
     {
         protected override void StartLoad(AdRequest request) => ads.LoadOrFail(AdUnitId, Raise);
 
-        public void Clicked() => ads.Later(TimeSpan.Zero, () =>
+        public void Clicked() => Later(TimeSpan.Zero, () =>
         {
             Raise(AdEvent.Opening);
             Raise(AdEvent.LeftApplication);
@@ -86,8 +86,8 @@ public sealed class StandInAds : IAdService
     private sealed class Interstitial(StandInAds ads, string adUnitId, IFrameQueue frame) : InterstitialAd(adUnitId, frame)
     {
         protected override void StartLoad(AdRequest request) => ads.LoadOrFail(AdUnitId, Raise);
-        protected override void StartShow() => ads.Later(TimeSpan.Zero, () => Raise(AdEvent.Opening));
-        public void Clicked() => ads.Later(TimeSpan.Zero, () => Raise(AdEvent.LeftApplication));
-        public void Dismissed() => ads.Later(TimeSpan.Zero, () => Raise(AdEvent.Closed));
+        protected override void StartShow() => Later(TimeSpan.Zero, () => Raise(AdEvent.Opening));
+        public void Clicked() => Later(TimeSpan.Zero, () => Raise(AdEvent.LeftApplication));
+        public void Dismissed() => Later(TimeSpan.Zero, () => Raise(AdEvent.Closed));
     }
 }
