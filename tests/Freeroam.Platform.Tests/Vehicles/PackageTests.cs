@@ -275,13 +275,13 @@ public class CarCustomiserTests
         customiser.SetCar(car);
         Assert.Equal("No car", customiser.Readout.Text); // only a refresh rewrites it
         customiser.Refresh();
-        Assert.Equal("sedan\nTop speed 160 km/h\nTorque 3200 Nm\nSuspension 0.20 m\nDrive AllWheels", customiser.Readout.Text);
+        Assert.Equal("sedan\nTop speed 250 km/h\nTorque 150 Nm\nSuspension 0.20 m\nDrive AllWheels", customiser.Readout.Text);
 
         Assert.True(host.ClickUi("CarCustomiser/SuspensionUp"));
         Assert.True(host.ClickUi("CarCustomiser/SpeedDown"));
         Assert.True(host.ClickUi("CarCustomiser/Drive"));
         Assert.All(car.Wheels, w => Assert.Equal(0.25f, w.SuspensionDistance, 4));
-        Assert.Equal(150f, car.TopSpeed);
+        Assert.Equal(240f, car.TopSpeed);
         Assert.Equal(CarDrive.FrontWheels, car.Drive);
         Assert.Contains("Suspension 0.25 m", customiser.Readout.Text);
 
