@@ -28,7 +28,7 @@ public sealed class CarController : Behaviour
     /// <summary>Least lock at any speed, degrees; 3. Faster, full lock shrinks to what the front tyres can follow.</summary>
     public float HighSpeedSteerAngle = 3f;
     /// <summary>The engine's torque curve; a small saloon's.</summary>
-    public CarEngine Engine = new();
+    public CarEngine Motor = new();
     /// <summary>The gearbox between the engine and the driven wheels; a five-speed saloon's.</summary>
     public Gearbox Gearbox = new();
     /// <summary>Footbrake torque at full pedal, newton metres per wheel; 2500. No wheel is braked past its grip (anti-lock).</summary>
@@ -183,7 +183,7 @@ public sealed class CarController : Behaviour
             Log.Warning($"CarController '{Name}': no rigid body on the car, so it cannot move.");
     }
 
-    /// <summary>One physics step of the whole car: inputs to engine, gearbox and brakes, steering, wheels, anti-roll, downforce, drag.</summary>
+    /// <summary>One physics step of the whole car: inputs to engine, gearbox and brakes, steering, anti-roll, wheels, downforce, drag.</summary>
     internal void Simulate(float dt)
     {
         var body = Body;
@@ -203,6 +203,8 @@ public sealed class CarController : Behaviour
 
         ApplyInputs(speedKmh, dt);
 
+        SetAntiRoll(front: true);
+        SetAntiRoll(front: false);
         float share = body.Mass / count;
         bool grounded = false;
         for (int i = 0; i < count; i++)
@@ -212,8 +214,6 @@ public sealed class CarController : Behaviour
         }
         IsGrounded = grounded;
 
-        ApplyAntiRoll(body, up, front: true);
-        ApplyAntiRoll(body, up, front: false);
         float speedSq = velocity.LengthSquared();
         if (grounded && Downforce > 0f) body.AddForce(-up * (Downforce * speedSq));
         if (Drag > 0f && speedSq > 0f) body.AddForce(-velocity * (Drag * MathF.Sqrt(speedSq)));
@@ -260,7 +260,7 @@ public sealed class CarController : Behaviour
 
         float ratio = ChooseGear(throttle, wheelRpm);
         float rpm = MathF.Abs(wheelRpm) * ratio;
-        var engine = Engine;
+        var engine = Motor;
         // Pulling away, the clutch slips and lets the engine rev up to where it pulls.
         if (throttle != 0f && Gear <= 0) rpm = MathF.Max(rpm, engine.IdleRpm + MathF.Abs(throttle) * (engine.LaunchRpm - engine.IdleRpm));
         rpm = MathF.Max(rpm, engine.IdleRpm);
@@ -353,7 +353,7 @@ public sealed class CarController : Behaviour
         _ => true,
     };
 
-    private void ApplyAntiRoll(IWheelBody body, Vector3 up, bool front)
+    private void SetAntiRoll(bool front)
     {
         WheelCollider? left = null, right = null;
         for (int i = 0; i < _wheels.Count; i++)
@@ -362,10 +362,11 @@ public sealed class CarController : Behaviour
             if (_left[i]) left ??= _wheels[i];
             else right ??= _wheels[i];
         }
-        if (left == null || right == null || AntiRoll <= 0f) return;
-        // The more compressed side is lifted and the other pulled down, so the body stays level in turns.
-        float force = (left.Compression - right.Compression) * AntiRoll;
-        if (left.IsGrounded) body.AddForceAtPosition(up * force, left.ContactPoint);
-        if (right.IsGrounded) body.AddForceAtPosition(-up * force, right.ContactPoint);
+        if (left == null || right == null) return;
+        // The more compressed side is pushed up and the other pulled down, so the body leans less;
+        // it moves load between the wheels, which changes their grip.
+        float force = AntiRoll > 0f ? (left.Compression - right.Compression) * AntiRoll : 0f;
+        left.AntiRollPush = force;
+        right.AntiRollPush = -force;
     }
 }

@@ -65,7 +65,9 @@ public sealed class WheelCollider : Component
     public Collider? ContactCollider => Hit.Collider;
     /// <summary>How far the suspension is pushed in, metres, 0..<see cref="SuspensionDistance"/>.</summary>
     public float Compression { get; private set; }
-    /// <summary>Push of the suspension on the car in the latest step, newtons.</summary>
+    /// <summary>The anti-roll bar's push on this wheel for the next step, newtons; set by the car controller.</summary>
+    internal float AntiRollPush;
+    /// <summary>Push of the suspension (springs, dampers and anti-roll bar) on the car in the latest step, newtons: the wheel's load.</summary>
     public float SuspensionForce { get; private set; }
     /// <summary>Most the tyre could pull along the wheel in the latest step, newtons: its grip times the load.</summary>
     public float GripLimit { get; private set; }
@@ -129,7 +131,7 @@ public sealed class WheelCollider : Component
         // Past full compression a stiff bump stop carries the car, so even no travel at all holds it up.
         float bottomedBy = Radius - hit.Distance;
         if (bottomedBy > 0f) push += BumpStopFactor * Spring * bottomedBy;
-        SuspensionForce = MathF.Max(0f, push);
+        SuspensionForce = MathF.Max(0f, push + AntiRollPush);
         body.AddForceAtPosition(up * SuspensionForce, hit.Point);
 
         // Tyre axes on the ground plane.
