@@ -160,6 +160,67 @@ public class CarCameraTests
     }
 }
 
+/// <summary>Moves its object straight ahead at a fixed speed in each frame step.</summary>
+public sealed class Cruiser : Behaviour
+{
+    public float Speed;
+    protected override void FrameStep() => Transform.Position += Transform.Forward * (Speed * Time.FrameTime);
+}
+
+public class CarCameraSpeedTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void At_160_kmh_it_stays_within_a_couple_of_metres_of_its_distance_at_rest_and_holds_steady(int fps)
+    {
+        SceneObject car = null; CarCamera camera = null; Cruiser cruiser = null;
+        using var host = HeadlessHost.For(scene =>
+        {
+            car = scene.CreateObject("Car");
+            cruiser = car.AddComponent<Cruiser>();
+            camera = scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+            camera.SetTarget(car);
+        });
+        float dt = 1f / fps;
+        host.Step(1, dt);
+        float atRest = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+        Assert.InRange(atRest, 6.8f, 7.1f);
+        cruiser.Speed = 160f / 3.6f;
+        host.Advance(4f, dt);
+        float last = Vector3.Distance(camera.Transform.Position, car.Transform.Position), worst = 0f;
+        for (int i = 0; i < fps; i++)
+        {
+            host.Step(1, dt);
+            float now = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+            worst = MathF.Max(worst, MathF.Abs(now - last));
+            last = now;
+        }
+        Assert.InRange(last, atRest + 0.5f, atRest + 2.5f);
+        Assert.True(worst < 0.01f, $"the distance jumped by {worst * 100f:F1} cm in a frame");
+    }
+
+    [Fact]
+    public void Behind_a_real_car_at_144_fps_the_view_moves_on_every_frame()
+    {
+        using var c = new TunedCar(CarTunes.Saloon(), dt: 1f / 144f);
+        var camera = c.Host.Scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+        camera.SetTarget(c.Car);
+        c.Launch(100f);
+        c.Driver.Set(holdKmh: 100f);
+        c.Run(3f);
+        float last = camera.Transform.Position.Z, step = 100f / 3.6f / 144f;
+        for (int i = 0; i < 144; i++)
+        {
+            c.Host.Step(1, 1f / 144f);
+            float moved = camera.Transform.Position.Z - last;
+            Assert.InRange(moved, step * 0.8f, step * 1.2f);
+            last = camera.Transform.Position.Z;
+        }
+    }
+}
+
 public class DrivingControlsTests
 {
     private static (UiFixtureLite f, DrivingControls controls, List<string> presses) Controls()
