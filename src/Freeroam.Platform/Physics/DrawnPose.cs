@@ -13,6 +13,9 @@ internal sealed class DrawnPose
     private Quaternion _fromRotation = Quaternion.Identity, _toRotation = Quaternion.Identity;
     // The transform's version when the step wrote it; any other version means game code moved it since.
     private int _version = -1;
+    private Matrix4x4 _offset;
+    private float _offsetAlpha = -1f;
+    private int _offsetVersion = -1;
 
     public DrawnPose(PhysicsWorld world) { _world = world; }
 
@@ -37,10 +40,17 @@ internal sealed class DrawnPose
         offset = Matrix4x4.Identity;
         if (t.Version != _version || (_fromPosition == _toPosition && _fromRotation == _toRotation)) return false;
         float alpha = _world.DrawAlpha;
-        Vector3 p = Vector3.Lerp(_fromPosition, _toPosition, alpha);
-        Quaternion q = Quaternion.Slerp(_fromRotation, _toRotation, alpha);
-        Quaternion turn = Quaternion.Concatenate(Quaternion.Inverse(_toRotation), q);
-        offset = Matrix4x4.CreateTranslation(-_toPosition) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(p);
+        // Every part of the body asks in the same frame: work it out once.
+        if (alpha != _offsetAlpha || _offsetVersion != _version)
+        {
+            Vector3 p = Vector3.Lerp(_fromPosition, _toPosition, alpha);
+            Quaternion q = Quaternion.Slerp(_fromRotation, _toRotation, alpha);
+            Quaternion turn = Quaternion.Concatenate(Quaternion.Inverse(_toRotation), q);
+            _offset = Matrix4x4.CreateTranslation(-_toPosition) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(p);
+            _offsetAlpha = alpha;
+            _offsetVersion = _version;
+        }
+        offset = _offset;
         return true;
     }
 
