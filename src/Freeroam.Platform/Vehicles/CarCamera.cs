@@ -20,6 +20,8 @@ public sealed class CarCamera : Behaviour
     public float FollowRate = 4f;
     /// <summary>How quickly it swings round behind a turning car, per second; 3.</summary>
     public float TurnRate = 3f;
+    /// <summary>Where round the car it looks from, degrees from behind, positive to the car's right; 0. It swings there at <see cref="TurnRate"/>.</summary>
+    public float ViewAngle;
     /// <summary>Metres it pulls back further at <see cref="PullBackSpeed"/> and above, for a sense of speed; 1.5.</summary>
     public float SpeedPullBack = 1.5f;
     /// <summary>Speed of the full pull-back, metres per second; 45 (about 160 km/h).</summary>
@@ -50,7 +52,7 @@ public sealed class CarCamera : Behaviour
         Vector3 car = carTransform.DrawnPosition;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, carTransform.DrawnRotation);
         // Only the heading counts, so the view stays level when the car pitches or rolls.
-        float carHeading = MathF.Atan2(forward.X, forward.Z) * GameMath.Rad2Deg;
+        float carHeading = MathF.Atan2(forward.X, forward.Z) * GameMath.Rad2Deg - ViewAngle;
         float dt = Time.FrameTime;
         if (!_placed)
         {

@@ -7,10 +7,10 @@ public enum CarDrive { FrontWheels, RearWheels, AllWheels }
 
 /// <summary>
 /// Drives a car: turns steering, accelerator, footbrake and handbrake into wheel torques and steering
-/// angles in the fixed physics step, and reports speed, gear and engine revolutions. The wheels are
-/// the <see cref="WheelCollider"/>s under this object; the body is its rigid body, whose origin is
-/// its centre of mass: build a car with its origin low, near the height of the wheel centres, and
-/// it will not roll over in turns.
+/// angles in the fixed physics step, through an engine with a torque curve and an automatic gearbox,
+/// and reports speed, gear and engine revolutions. The wheels are the <see cref="WheelCollider"/>s
+/// under this object; the body is its rigid body, whose origin is its centre of mass. A
+/// <see cref="CarTune"/> sets all of it for one kind of car.
 /// </summary>
 /// <remarks>
 /// Pedal convention (arcade): <c>accel</c> counts only from 0 to 1. <c>footbrake</c> is a pedal of
@@ -18,7 +18,8 @@ public enum CarDrive { FrontWheels, RearWheels, AllWheels }
 /// axis v can be passed as both (<c>Move(h, v, v, b)</c>): v &gt; 0 drives forward, v &lt; 0 brakes
 /// while the car rolls forward and, held on once it has stopped (for <see cref="ReverseDelay"/>) or
 /// while it rolls backward, drives it backward. Pressing <c>accel</c> while the car rolls backward
-/// brakes it first. With neither pedal pressed the engine brakes the car to a stop; on the handbrake
+/// brakes it first. With neither pedal pressed the car rolls on against drag, rolling resistance and
+/// a little engine braking, and is brought to rest once slow (<see cref="StopAssistSpeed"/>); on the handbrake
 /// at a standstill the driven wheels are held as well, as by a gearbox left in gear.
 /// </remarks>
 public sealed class CarController : Behaviour

@@ -135,6 +135,25 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void A_view_angle_of_90_swings_it_round_to_the_car_s_right_side()
+    {
+        SceneObject car = null; CarCamera camera = null;
+        using var host = HeadlessHost.For(scene =>
+        {
+            car = scene.CreateObject("Car");
+            car.Transform.SetPositionAndRotation(new Vector3(10, 0, 20), Rotation.Euler(0, 90, 0));
+            camera = scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+            camera.SetTarget(car);
+        });
+        host.Step();
+        camera.ViewAngle = 90f;
+        host.Advance(3f);
+        // Facing +X, the car's right is -Z.
+        Vector3 side = car.Transform.Position - Vector3.UnitZ * camera.Distance + Vector3.UnitY * camera.Height;
+        Assert.True(Vector3.Distance(side, camera.Transform.Position) < 0.1f, $"{camera.Transform.Position}");
+    }
+
+    [Fact]
     public void It_eases_after_a_moving_car_the_same_way_at_any_frame_rate()
     {
         Vector3 Run(float dt)
