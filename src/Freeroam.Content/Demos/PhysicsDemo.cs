@@ -118,14 +118,17 @@ public static class PhysicsDemo
             }
         }
         terrain.SetHeightMap(heights);
+        // Off the road the tyres are on dirt and grass.
+        obj.AddComponent<GroundSurface>().Grip = GroundSurface.Dirt;
     }
 
-    // Drawn only: it lies on the ground's collider.
+    // Solid, a centimetre proud of the field, so tyres on it grip as on asphalt.
     private static void Paving(Scene scene, string name, Vector3 at, Vector3 size, Material material)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = at;
         obj.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size, name), material);
+        obj.AddComponent<BoxCollider>().Size = size;
     }
 
     private static void Block(Scene scene, string name, Vector3 at, Vector3 size, Vector3 euler, Material material)
