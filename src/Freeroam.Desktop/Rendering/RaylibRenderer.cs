@@ -164,7 +164,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         _shader.SetSurface(material);
-        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.LocalToWorld));
+        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.DrawnLocalToWorld));
     }
 
     private void AddTransparent(TransparentDraw draw)

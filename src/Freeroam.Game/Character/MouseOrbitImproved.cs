@@ -78,7 +78,7 @@ public sealed class MouseOrbitImproved : Behaviour
         Quaternion rotation = Rotation.Euler(y, x, 0f);
         // Cast along this frame's rotation, so a quick turn cannot swing the camera into a wall.
         AvoidCollisions(rotation, aiming);
-        Vector3 position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target.Transform.Position;
+        Vector3 position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target.Transform.DrawnPosition;
         Transform.Rotation = rotation;
         Transform.Position = position;
     }
@@ -92,7 +92,7 @@ public sealed class MouseOrbitImproved : Behaviour
     {
         float wanted = aiming ? distanceMin : distanceMax;
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        tempDist = Scene.Physics.SphereCast(target.Transform.Position, cameraRadius, back, out var hit, wanted,
+        tempDist = Scene.Physics.SphereCast(target.Transform.DrawnPosition, cameraRadius, back, out var hit, wanted,
             obstructionLayers, hitTriggers: false, ignore: heroCollider)
             ? hit.Distance
             : wanted;

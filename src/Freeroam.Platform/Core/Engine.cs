@@ -97,6 +97,8 @@ public sealed class Engine : IFrameQueue
             scene.Physics.DispatchCallbacks();
             time.InPhysicsStep = false;
         }
+        // Bodies are drawn as far between their last two steps as the clock is into the next.
+        scene.Physics.DrawAlpha = (float)Math.Clamp(time.Accumulator / FrameClock.FixedStep, 0.0, 1.0);
 
         // 3. Starts, then frame steps.
         scene.RunPendingStarts();

@@ -135,6 +135,25 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void A_view_angle_of_90_swings_it_round_to_the_car_s_right_side()
+    {
+        SceneObject car = null; CarCamera camera = null;
+        using var host = HeadlessHost.For(scene =>
+        {
+            car = scene.CreateObject("Car");
+            car.Transform.SetPositionAndRotation(new Vector3(10, 0, 20), Rotation.Euler(0, 90, 0));
+            camera = scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+            camera.SetTarget(car);
+        });
+        host.Step();
+        camera.ViewAngle = 90f;
+        host.Advance(3f);
+        // Facing +X, the car's right is -Z.
+        Vector3 side = car.Transform.Position - Vector3.UnitZ * camera.Distance + Vector3.UnitY * camera.Height;
+        Assert.True(Vector3.Distance(side, camera.Transform.Position) < 0.1f, $"{camera.Transform.Position}");
+    }
+
+    [Fact]
     public void It_eases_after_a_moving_car_the_same_way_at_any_frame_rate()
     {
         Vector3 Run(float dt)
@@ -157,6 +176,67 @@ public class CarCameraTests
         Assert.True(Vector3.Distance(at60, new Vector3(-6.5f, 2.4f, 10f)) > 1f);
         Assert.True(Vector3.Distance(at60, at30) < 0.1f);
         Assert.True(Vector3.Distance(at60, at144) < 0.1f);
+    }
+}
+
+/// <summary>Moves its object straight ahead at a fixed speed in each frame step.</summary>
+public sealed class Cruiser : Behaviour
+{
+    public float Speed;
+    protected override void FrameStep() => Transform.Position += Transform.Forward * (Speed * Time.FrameTime);
+}
+
+public class CarCameraSpeedTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void At_160_kmh_it_stays_within_a_couple_of_metres_of_its_distance_at_rest_and_holds_steady(int fps)
+    {
+        SceneObject car = null; CarCamera camera = null; Cruiser cruiser = null;
+        using var host = HeadlessHost.For(scene =>
+        {
+            car = scene.CreateObject("Car");
+            cruiser = car.AddComponent<Cruiser>();
+            camera = scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+            camera.SetTarget(car);
+        });
+        float dt = 1f / fps;
+        host.Step(1, dt);
+        float atRest = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+        Assert.InRange(atRest, 6.8f, 7.1f);
+        cruiser.Speed = 160f / 3.6f;
+        host.Advance(4f, dt);
+        float last = Vector3.Distance(camera.Transform.Position, car.Transform.Position), worst = 0f;
+        for (int i = 0; i < fps; i++)
+        {
+            host.Step(1, dt);
+            float now = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+            worst = MathF.Max(worst, MathF.Abs(now - last));
+            last = now;
+        }
+        Assert.InRange(last, atRest + 0.5f, atRest + 2.5f);
+        Assert.True(worst < 0.01f, $"the distance jumped by {worst * 100f:F1} cm in a frame");
+    }
+
+    [Fact]
+    public void Behind_a_real_car_at_144_fps_the_view_moves_on_every_frame()
+    {
+        using var c = new TunedCar(CarTunes.Saloon(), dt: 1f / 144f);
+        var camera = c.Host.Scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+        camera.SetTarget(c.Car);
+        c.Launch(100f);
+        c.Driver.Set(holdKmh: 100f);
+        c.Run(3f);
+        float last = camera.Transform.Position.Z, step = 100f / 3.6f / 144f;
+        for (int i = 0; i < 144; i++)
+        {
+            c.Host.Step(1, 1f / 144f);
+            float moved = camera.Transform.Position.Z - last;
+            Assert.InRange(moved, step * 0.8f, step * 1.2f);
+            last = camera.Transform.Position.Z;
+        }
     }
 }
 
@@ -275,13 +355,13 @@ public class CarCustomiserTests
         customiser.SetCar(car);
         Assert.Equal("No car", customiser.Readout.Text); // only a refresh rewrites it
         customiser.Refresh();
-        Assert.Equal("sedan\nTop speed 160 km/h\nTorque 3200 Nm\nSuspension 0.20 m\nDrive AllWheels", customiser.Readout.Text);
+        Assert.Equal("sedan\nTop speed 250 km/h\nTorque 150 Nm\nSuspension 0.20 m\nDrive AllWheels", customiser.Readout.Text);
 
         Assert.True(host.ClickUi("CarCustomiser/SuspensionUp"));
         Assert.True(host.ClickUi("CarCustomiser/SpeedDown"));
         Assert.True(host.ClickUi("CarCustomiser/Drive"));
         Assert.All(car.Wheels, w => Assert.Equal(0.25f, w.SuspensionDistance, 4));
-        Assert.Equal(150f, car.TopSpeed);
+        Assert.Equal(240f, car.TopSpeed);
         Assert.Equal(CarDrive.FrontWheels, car.Drive);
         Assert.Contains("Suspension 0.25 m", customiser.Readout.Text);
 

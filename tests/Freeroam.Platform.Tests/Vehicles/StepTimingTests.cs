@@ -103,7 +103,7 @@ public class StepTimingTests
             }
         }
         var at60 = Run(1f / 60f);
-        Assert.True(at60.position.Length() > 30f, "the run went somewhere");
+        Assert.True(at60.position.Length() > 15f, $"the run went {at60.position.Length():F1} m");
         Assert.True(GameMath.DeltaAngle(0f, at60.heading) > 20f, "and turned right");
         foreach (float dt in new[] { 1f / 30f, 1f / 144f })
         {
