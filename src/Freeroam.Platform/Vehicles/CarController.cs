@@ -47,7 +47,7 @@ public sealed class CarController : Behaviour
     /// <summary>Km/h backward; 30.</summary>
     public float ReverseTopSpeed = 30f;
     /// <summary>Push down on the car while its wheels touch the ground, newtons per (m/s)²; 0.</summary>
-    public float Downforce = 0f;
+    public float Downforce;
     /// <summary>Anti-roll bar on each axle, newtons per metre of difference in suspension travel; 5000.</summary>
     public float AntiRoll = 5000f;
     /// <summary>Air drag, newtons per (m/s)²: half the air's density times drag coefficient times frontal area; 0.43.</summary>

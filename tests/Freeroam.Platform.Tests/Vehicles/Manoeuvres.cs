@@ -21,7 +21,7 @@ public enum Figure
 /// <summary>Pedals for a manoeuvre: fixed inputs, or the throttle that holds a speed.</summary>
 public sealed class ManoeuvreDriver : Behaviour
 {
-    public CarController Car;
+    public CarController Car = null!;
     public float Steering, Accel, Footbrake, Handbrake;
     /// <summary>Above 0, the accelerator holds this speed, km/h.</summary>
     public float HoldKmh;
@@ -43,9 +43,9 @@ public sealed class TunedCar : IDisposable
     public readonly HeadlessHost Host;
     public readonly CarTune Tune;
     public readonly float Dt;
-    public CarController Car;
-    public RigidBody Body;
-    public ManoeuvreDriver Driver;
+    public CarController Car = null!;
+    public RigidBody Body = null!;
+    public ManoeuvreDriver Driver = null!;
 
     public TunedCar(CarTune tune, float dt = 1f / 60f, float groundGrip = GroundSurface.Asphalt)
     {
@@ -58,7 +58,7 @@ public sealed class TunedCar : IDisposable
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 8000);
             ground.AddComponent<GroundSurface>().Grip = groundGrip;
             Car = CarBuilder.Build(scene, tune, tune.Name, Vector3.Zero, 0f);
-            Body = Car.GetComponent<RigidBody>();
+            Body = Car.GetComponent<RigidBody>()!;
             Driver = scene.CreateObject("Driver").AddComponent<ManoeuvreDriver>();
             Driver.Car = Car;
         });
@@ -75,7 +75,7 @@ public sealed class TunedCar : IDisposable
     public WheelCollider Wheel(string name) => Car.Wheels.First(w => w.Name == name);
 
     /// <summary>Runs frames until <paramref name="until"/> holds or <paramref name="seconds"/> have passed; true if it held.</summary>
-    public bool Run(float seconds, Func<bool> until = null, Action eachFrame = null)
+    public bool Run(float seconds, Func<bool>? until = null, Action? eachFrame = null)
     {
         int frames = (int)MathF.Ceiling(seconds / Dt);
         for (int i = 0; i < frames; i++)

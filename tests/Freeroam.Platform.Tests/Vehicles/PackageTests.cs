@@ -137,7 +137,7 @@ public class CarCameraTests
     [Fact]
     public void A_view_angle_of_90_swings_it_round_to_the_car_s_right_side()
     {
-        SceneObject car = null; CarCamera camera = null;
+        SceneObject car = null!; CarCamera camera = null!;
         using var host = HeadlessHost.For(scene =>
         {
             car = scene.CreateObject("Car");
@@ -194,7 +194,7 @@ public class CarCameraSpeedTests
     [InlineData(144)]
     public void At_160_kmh_it_stays_within_a_couple_of_metres_of_its_distance_at_rest_and_holds_steady(int fps)
     {
-        SceneObject car = null; CarCamera camera = null; Cruiser cruiser = null;
+        SceneObject car = null!; CarCamera camera = null!; Cruiser cruiser = null!;
         using var host = HeadlessHost.For(scene =>
         {
             car = scene.CreateObject("Car");
