@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Freeroam.Content.Sounds;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Bench;
 
@@ -10,8 +11,8 @@ namespace Freeroam.Bench;
 public class AudioBenchmarks
 {
     private const int Sources = 32;
-    private HeadlessHost _host;
-    private AudioMixer _mixer;
+    private HeadlessHost _host = null!;
+    private AudioMixer _mixer = null!;
     private readonly float[] _block = new float[1024 * AudioMixer.Channels];
 
     [GlobalSetup]

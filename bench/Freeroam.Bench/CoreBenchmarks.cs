@@ -9,6 +9,9 @@ public class CoreBenchmarks
 {
     private HeadlessHost _behaviours = null!;
     private HeadlessHost _sequences = null!;
+    private HeadlessHost _posts = null!;
+    private Action _posted = null!;
+    private int _postedRuns;
 
     private sealed class Spinner : Behaviour
     {
@@ -42,8 +45,11 @@ public class CoreBenchmarks
         {
             for (int i = 0; i < 1_000; i++) scene.CreateObject("s" + i).AddComponent<Looper>();
         });
+        _posts = HeadlessHost.For(_ => { });
+        _posted = () => _postedRuns++;
         _behaviours.Step(10);
         _sequences.Step(10);
+        FrameWith1000PostedActions();
     }
 
     /// <summary>A frame of 10,000 behaviours with no physics step: the time per behaviour is this ÷ 10,000.</summary>
@@ -53,4 +59,13 @@ public class CoreBenchmarks
     /// <summary>A frame with 1,000 sequences resuming every frame.</summary>
     [Benchmark]
     public void FrameWith1000Sequences() => _sequences.Engine.RunFrame(0.01f);
+
+    /// <summary>1,000 posts of one cached action and the frame that runs them: what posting costs beyond the action itself.</summary>
+    [Benchmark]
+    public void FrameWith1000PostedActions()
+    {
+        var engine = _posts.Engine;
+        for (int i = 0; i < 1_000; i++) engine.Post(_posted);
+        engine.RunFrame(0.01f);
+    }
 }

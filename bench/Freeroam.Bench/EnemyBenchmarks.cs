@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Freeroam.Content;
 using Freeroam.Game;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Bench;
 
@@ -15,7 +16,7 @@ namespace Freeroam.Bench;
 [MemoryDiagnoser]
 public class EnemyBenchmarks
 {
-    private HeadlessHost _none, _shipped, _twenty;
+    private HeadlessHost _none = null!, _shipped = null!, _twenty = null!;
     private CharacterControl[] _heroes = Array.Empty<CharacterControl>();
 
     private sealed class WalkInCircles : IInputSource

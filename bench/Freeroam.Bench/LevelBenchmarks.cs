@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Freeroam.Content;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Bench;
 
@@ -14,8 +15,8 @@ namespace Freeroam.Bench;
 [MemoryDiagnoser]
 public class LevelBenchmarks
 {
-    private HeadlessHost _hero;
-    private HeadlessHost _level;
+    private HeadlessHost _hero = null!;
+    private HeadlessHost _level = null!;
 
     /// <summary>Holds W and moves the mouse one pixel right every frame.</summary>
     private sealed class WalkInCircles : IInputSource

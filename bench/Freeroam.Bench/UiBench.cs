@@ -11,10 +11,10 @@ namespace Freeroam.Bench;
 [MemoryDiagnoser]
 public class UiBench
 {
-    private HeadlessHost _host;
-    private UiSystem _ui;
-    private Screen _screen;
-    private PointerOverride _pointer;
+    private HeadlessHost _host = null!;
+    private UiSystem _ui = null!;
+    private Screen _screen = null!;
+    private PointerOverride _pointer = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -25,7 +25,7 @@ public class UiBench
             for (int p = 0; p < 4; p++)
             {
                 var panel = canvas.AddFadingPanel("Panel" + p, UiBox.At(UiBox.TopLeft, new Vector2(20 + p * 310, 20), new Vector2(300, 600)), open: true);
-                panel.GetComponent<AlphaGroup>().Alpha = 0.8f;
+                panel.GetComponent<AlphaGroup>()!.Alpha = 0.8f;
                 panel.AddLabel("Title", UiBox.At(UiBox.Top, new Vector2(0, 10), new Vector2(280, 30)), "Panel " + p, outline: UiColors.Black);
                 for (int b = 0; b < 6; b++)
                     panel.AddButton("Button" + b, UiBox.At(UiBox.Top, new Vector2(0, 60 + b * 50), new Vector2(260, 40)), "Colour " + b);

@@ -14,8 +14,8 @@ namespace Freeroam.Bench;
 [MemoryDiagnoser]
 public class VehicleBenchmarks
 {
-    private HeadlessHost _host;
-    private CarController _car;
+    private HeadlessHost _host = null!;
+    private CarController _car = null!;
 
     [GlobalSetup(Target = nameof(CarPhysicsStep))]
     public void Setup()
@@ -27,8 +27,8 @@ public class VehicleBenchmarks
         _car.Simulate(FrameClock.FixedStep);
     }
 
-    private HeadlessHost _jitterHost;
-    private CarController _jitterCar;
+    private HeadlessHost _jitterHost = null!;
+    private CarController _jitterCar = null!;
 
     [GlobalSetup(Targets = new[] { nameof(CarStepOnJitter), nameof(FrameWithCarOnJitter) })]
     public void SetupJitter()

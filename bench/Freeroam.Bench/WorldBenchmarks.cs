@@ -12,13 +12,13 @@ namespace Freeroam.Bench;
 [MemoryDiagnoser]
 public class WorldBenchmarks
 {
-    private HeadlessHost _host;
-    private Scene _scene;
-    private NavMesh _mesh;
+    private HeadlessHost _host = null!;
+    private Scene _scene = null!;
+    private NavMesh _mesh = null!;
     private readonly NavPath _path = new();
     private readonly List<NavAgent> _agents = new();
     private Vector3 _from, _to;
-    private GameRandom _random;
+    private GameRandom _random = null!;
 
     /// <summary>Grid cell size, metres.</summary>
     [Params(0.5f, 1f)]
@@ -44,7 +44,7 @@ public class WorldBenchmarks
         _mesh.SamplePosition(new Vector3(504f, 40f, 504f), 50f, NavMesh.AllAreas, out var b);
         _from = a.Position; _to = b.Position;
         _random = new GameRandom(5);
-        _scene.Objects.Select(o => o.GetComponent<NavAgent>()).Where(x => x != null).ToList().ForEach(_agents.Add);
+        _scene.Objects.Select(o => o.GetComponent<NavAgent>()).OfType<NavAgent>().ToList().ForEach(_agents.Add);
         foreach (var agent in _agents) SendSomewhere(agent);
         // Walk a while so the agents are under way, with their buffers grown.
         for (int f = 0; f < 120; f++) FiftyAgentsOneFrame();

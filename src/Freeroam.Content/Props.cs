@@ -8,7 +8,7 @@ public static class Props
 {
     /// <summary>A new object named <paramref name="name"/> drawing <paramref name="mesh"/>; <paramref name="euler"/> in degrees.</summary>
     public static SceneObject Piece(Scene scene, string name, Mesh mesh, Material material, Vector3 position,
-        Vector3 euler = default, Transform parent = null, Vector3? scale = null)
+        Vector3 euler = default, Transform? parent = null, Vector3? scale = null)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
@@ -21,7 +21,7 @@ public static class Props
     }
 
     /// <summary>An empty object to group pieces under.</summary>
-    public static SceneObject Group(Scene scene, string name, Vector3 position, float yaw = 0f, Transform parent = null)
+    public static SceneObject Group(Scene scene, string name, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;

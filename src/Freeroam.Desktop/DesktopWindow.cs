@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 
 namespace Freeroam.Desktop;
@@ -81,7 +82,7 @@ internal static class DesktopWindow
             string? shot = last ? options.ScreenshotFile : null;
             try
             {
-                renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null);
+                renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null, engine.Capture as WindowCapture);
             }
             catch (IOException e) when (shot != null)
             {

@@ -76,7 +76,7 @@ internal sealed partial class DisplayCheck : IDisposable
 
         public IntPtr Open(string name) => XOpenDisplay(name);
         public bool HasGlx(IntPtr connection) => XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
-        public void Close(IntPtr connection) => XCloseDisplay(connection);
+        public void Close(IntPtr connection) => _ = XCloseDisplay(connection);
 
         [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
         private static partial IntPtr XOpenDisplay(string name);

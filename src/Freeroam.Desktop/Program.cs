@@ -1,6 +1,7 @@
 using Freeroam.Content;
 using Freeroam.Desktop;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 return Launcher.Run(args);
 
@@ -47,11 +48,20 @@ namespace Freeroam.Desktop
 
             using var log = new DebugLog();
             log.OpenFile(ConfigPaths.Beside(prefsPath, "debug.log"));
+            var settings = Settings.Load(ConfigPaths.Beside(prefsPath, "settings.txt"), log);
+            using var web = new HttpWebClient();
             var engine = new Engine(scenes, new EngineOptions
             {
                 Log = log,
                 Preferences = Preferences.Open(prefsPath, log),
-                Settings = Settings.Load(ConfigPaths.Beside(prefsPath, "settings.txt"), log),
+                Settings = settings,
+                Network = new SystemNetworkStatus(),
+                Web = web,
+                Links = new DesktopLinkOpener(log),
+                Locale = new EnvironmentLocale(settings),
+                Ads = new StandInAds(),
+                // Without a window there is no picture to take; the requests are only kept.
+                Capture = options.Headless ? new HeadlessCapture() : new WindowCapture(log),
             });
             return options.Headless ? RunHeadless(engine, options, start, script) : DesktopWindow.Run(engine, options, start, script);
         }

@@ -1,4 +1,5 @@
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Content.Tests;
 

@@ -12,8 +12,8 @@ public class PhysicsDemoTests
         using var host = HeadlessHost.For(PhysicsDemo.Build);
         host.Input.Source = new ScriptedInput().Hold(Key.W, 0.5, 3.0).Hold(Key.Space, 3.0, 5.0)
             .Hold(Key.E, 5.0, 5.05).Hold(Key.Left, 5.5, 7.0);
-        var car = host.Scene.Find("Car").GetComponent<CarController>();
-        var camera = host.Scene.Find("Main Camera").GetComponent<CarCamera>();
+        var car = host.Scene.Find("Car")!.GetComponent<CarController>()!;
+        var camera = host.Scene.Find("Main Camera")!.GetComponent<CarCamera>()!;
         host.Advance(3f);
         Assert.True(car.CurrentSpeed > 30f, $"{car.CurrentSpeed:F0} km/h");
         Assert.Contains(host.Engine.Gui.Boxes, b => b.text.StartsWith("Driving"));
@@ -24,8 +24,8 @@ public class PhysicsDemoTests
         Assert.Same(walker, camera.Target);
         Vector3 start = walker.Transform.Position;
         host.Advance(1.8f);
-        Assert.True(Vector3.Distance(start, walker.Transform.Position) > 3f, $"{start} -> {walker.Transform.Position} grounded {walker.GetComponent<CharacterMover>().IsGrounded}");
-        Assert.True(walker.GetComponent<CharacterMover>().IsGrounded);
+        Assert.True(Vector3.Distance(start, walker.Transform.Position) > 3f, $"{start} -> {walker.Transform.Position} grounded {walker.GetComponent<CharacterMover>()!.IsGrounded}");
+        Assert.True(walker.GetComponent<CharacterMover>()!.IsGrounded);
         Assert.Contains(host.Engine.Gui.Boxes, b => b.text.StartsWith("Walking"));
     }
 
@@ -36,9 +36,9 @@ public class PhysicsDemoTests
     {
         using var host = HeadlessHost.For(PhysicsDemo.Build);
         host.Input.Source = new ScriptedInput().Hold(Key.W, 0.0, 6.0);
-        var car = host.Scene.Find("Car").GetComponent<CarController>();
-        var body = car.GetComponent<RigidBody>();
-        var terrain = host.Scene.Find("Terrain").GetComponent<Terrain>();
+        var car = host.Scene.Find("Car")!.GetComponent<CarController>()!;
+        var body = car.GetComponent<RigidBody>()!;
+        var terrain = host.Scene.Find("Terrain")!.GetComponent<Terrain>()!;
         host.Step();
         Vector3 start = car.Transform.Position;
         // At the rim of the hills, heading out at speed.

@@ -21,7 +21,7 @@ public class CommandLineTests
     {
         var o = Parse("--fullscreen --width 1920 --height 1080 --scene 3 --prefs /tmp/p.txt --frames 90 --screenshot out/shot.png");
         Assert.True(o.Fullscreen);
-        Assert.Equal((1920, 1080, 3, 90), (o.Width, o.Height, o.Scene, o.Frames.Value));
+        Assert.Equal((1920, 1080, 3, (int?)90), (o.Width, o.Height, o.Scene, o.Frames));
         Assert.Equal("/tmp/p.txt", o.PreferencesFile);
         Assert.Equal("out/shot.png", o.ScreenshotFile);
         Assert.True(o.FixedStep);

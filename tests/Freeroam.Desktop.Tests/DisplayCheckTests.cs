@@ -29,7 +29,7 @@ public sealed class DisplayCheckTests
         }
     }
 
-    private static Func<string, string> Environment(string display, string wayland = null) =>
+    private static Func<string, string?> Environment(string? display, string? wayland = null) =>
         name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class DisplayCheckTests
     [InlineData(":7", null, false, false, true, "The display ':7' could not be opened.")]
     [InlineData(":7", null, true, true, true, "libX11.so.6")]
     [InlineData(":7", null, true, false, false, "The display ':7' has no OpenGL")]
-    public void Each_missing_piece_is_named_and_nothing_is_left_open(string display, string wayland, bool present, bool libraryMissing, bool glx, string says)
+    public void Each_missing_piece_is_named_and_nothing_is_left_open(string? display, string? wayland, bool present, bool libraryMissing, bool glx, string says)
     {
         var displays = new FakeDisplays { Present = present, LibraryMissing = libraryMissing, Glx = glx };
         using var check = DisplayCheck.Run(Environment(display, wayland), displays);

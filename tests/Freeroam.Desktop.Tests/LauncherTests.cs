@@ -105,7 +105,7 @@ public sealed class LauncherTests : IDisposable
         string before = file.Fingerprint();
         var listing = file.FolderListing();
         string[] args = byVariable ? ["--headless", "--frames", "5"] : ["--headless", "--frames", "5", "--prefs", file.Path];
-        string saved = System.Environment.GetEnvironmentVariable(ConfigPaths.PreferencesVariable);
+        string? saved = System.Environment.GetEnvironmentVariable(ConfigPaths.PreferencesVariable);
         if (byVariable) System.Environment.SetEnvironmentVariable(ConfigPaths.PreferencesVariable, file.Path);
         (int code, string error) result;
         try

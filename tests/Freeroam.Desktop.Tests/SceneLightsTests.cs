@@ -17,7 +17,7 @@ public class SceneLightsTests
     [Fact]
     public void Only_active_enabled_lamps_with_reach_are_gathered_in_scene_order_and_converted()
     {
-        Light spot = null, off = null, hidden = null, dark = null;
+        Light spot = null!, off = null!, hidden = null!, dark = null!;
         using var host = HeadlessHost.For(scene =>
         {
             Lamp(scene, "Point", new Vector3(1, 2, 3)).Intensity = 2f;

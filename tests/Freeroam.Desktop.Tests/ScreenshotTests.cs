@@ -36,7 +36,7 @@ public sealed class ScreenshotTests : IDisposable
     public void A_save_makes_its_folder_and_replaces_a_file_of_that_name()
     {
         string path = Path.Combine(_dir, "new", "shot.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "old");
 
         Screenshot.Write(_image, path);

@@ -68,7 +68,7 @@ public sealed class HostileFile : IDisposable
 
     /// <summary>Names in the temp folder, sorted, to show nothing was renamed or added beside the file.</summary>
     public string[] FolderListing() =>
-        Directory.GetFileSystemEntries(_folder).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Directory.GetFileSystemEntries(_folder).Select(e => System.IO.Path.GetFileName(e)).Order(StringComparer.Ordinal).ToArray();
 
     public void Dispose()
     {

@@ -19,6 +19,13 @@ internal sealed class GroundWatch
     private readonly List<RaycastHit> _hits = new();
     private readonly Dictionary<string, Fault> _faults = new();
     private float _lastY = float.PositiveInfinity;
+    private int _highFrames;
+
+    /// <summary>
+    /// Frames in a row he must stay too high, on his mover and not falling, before it is a fault. Stepping
+    /// off a ledge or the end of a climb leaves him over the drop for a frame or two before the fall shows.
+    /// </summary>
+    private const int HoverFrames = 3;
 
     public GroundWatch(float heightLimit) { HeightLimit = heightLimit; }
 
@@ -66,10 +73,22 @@ internal sealed class GroundWatch
             bool falling = p.Y < lastY - 1e-3f;
             if (onMover && !falling)
             {
-                HighestOnMover = MathF.Max(HighestOnMover, height);
-                if (height > HeightLimit) Note("above the ground by more than a jump", time, p, $"{height:F2} m");
+                if (height <= HeightLimit)
+                {
+                    HighestOnMover = MathF.Max(HighestOnMover, height);
+                    EndHighRun();
+                }
+                else if (++_highFrames >= HoverFrames)
+                {
+                    HighestOnMover = MathF.Max(HighestOnMover, height);
+                    Note("above the ground by more than a jump", time, p, $"{height:F2} m");
+                }
             }
-            else if (!onMover) HighestMoverOff = MathF.Max(HighestMoverOff, height);
+            else
+            {
+                EndHighRun();
+                if (!onMover) HighestMoverOff = MathF.Max(HighestMoverOff, height);
+            }
         }
 
         var terrain = Terrain.Active(scene);
@@ -78,6 +97,15 @@ internal sealed class GroundWatch
             float surface = terrain.Origin.Y + terrain.SampleHeight(p);
             if (p.Y < surface - SinkMargin) Note("under the terrain", time, p, $"{surface - p.Y:F2} m under");
         }
+    }
+
+    /// <summary>Frames he was over a drop, too high, for less than <see cref="HoverFrames"/> before falling or landing.</summary>
+    public long BriefHighFrames { get; private set; }
+
+    private void EndHighRun()
+    {
+        if (_highFrames is > 0 and < HoverFrames) BriefHighFrames += _highFrames;
+        _highFrames = 0;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Freeroam.Content;
 using Freeroam.Game;
@@ -25,7 +26,7 @@ internal static class LevelSoak
 
     public static int Run(string[] args)
     {
-        if (!TryParse(args, out double minutes, out int seed, out int sceneIndex, out string error))
+        if (!TryParse(args, out double minutes, out int seed, out int sceneIndex, out string? error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
@@ -44,7 +45,7 @@ internal static class LevelSoak
         var watch = new GroundWatch(limit);
         using var host = new HeadlessHost(GameScenes.Create());
         int warnings = 0;
-        string firstWarning = null;
+        string? firstWarning = null;
         host.Log.LineWritten += line =>
         {
             if (!line.StartsWith("Warning", StringComparison.Ordinal)) return;
@@ -56,10 +57,10 @@ internal static class LevelSoak
 
         long frames = (long)Math.Round(minutes * 60.0 / Dt);
         int exceptions = 0;
-        string firstException = null;
+        string? firstException = null;
         long run = 0;
         var clock = Stopwatch.StartNew();
-        SceneObject hero = null;
+        SceneObject? hero = null;
         int blows = 0;
         for (; run < frames && exceptions < MostExceptions; run++)
         {
@@ -91,6 +92,7 @@ internal static class LevelSoak
         text.AppendLine(inv, $"  frames run: {run} of {frames} ({run * Dt / 60f:F1} simulated minutes at 1/60 s) in {clock.Elapsed.TotalSeconds:F0} s");
         text.AppendLine(inv, $"  hero watched: {watch.Frames} frames, {watch.FramesMoverOff} of them in scripted moves (mover off)");
         text.AppendLine(inv, $"  height above the ground under him: highest {watch.HighestOnMover:F2} m on his mover (not falling), {watch.HighestMoverOff:F2} m in scripted moves; limit {limit:F2} m (jump peak + {HeightMargin:F1} m)");
+        text.AppendLine(inv, $"  frames over a drop before the fall showed (not faults): {watch.BriefHighFrames}");
         if (hero != null) text.AppendLine(inv, $"  last position: {hero.Transform.Position}");
         text.AppendLine(inv, $"  blows taken from creatures: {blows} (his health is restored after each)");
         text.AppendLine(inv, $"  exceptions: {exceptions}{(firstException != null ? " (first: " + firstException + ")" : "")}");
@@ -115,7 +117,7 @@ internal static class LevelSoak
         return peak;
     }
 
-    private static bool TryParse(string[] args, out double minutes, out int seed, out int scene, out string error)
+    private static bool TryParse(string[] args, out double minutes, out int seed, out int scene, [NotNullWhen(false)] out string? error)
     {
         minutes = 0;
         seed = 1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Bench.Soak;
 

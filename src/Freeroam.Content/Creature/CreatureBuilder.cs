@@ -32,7 +32,7 @@ public static class CreatureBuilder
     public static AnimationControllerAsset Controller => SharedController.Value;
 
     /// <summary>Builds a creature standing at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
-    public static CreatureParts Build(Scene scene, Vector3 position, float yaw = 0f, string name = Name, Transform parent = null)
+    public static CreatureParts Build(Scene scene, Vector3 position, float yaw = 0f, string name = Name, Transform? parent = null)
     {
         var root = scene.CreateObject(name, parent);
         root.Layer = BodyLayer;
@@ -60,7 +60,7 @@ public static class CreatureBuilder
 
         var ragdoll = new List<Collider>();
         var parts = new List<RigidBody>();
-        RigidBody Part(string bone, float mass, Collider collider, RigidBody joinedTo, bool hinge, bool ragdollOnly)
+        RigidBody Part(string bone, float mass, Collider collider, RigidBody? joinedTo, bool hinge, bool ragdollOnly)
         {
             var obj = Bone(root, bone).Object;
             obj.Layer = BodyLayer;
@@ -105,7 +105,7 @@ public static class CreatureBuilder
         return new CreatureParts(root, enemy, senses, head.Object, parts);
     }
 
-    private static Transform Bone(SceneObject root, string name) => ArmSolver.FindBone(root.Transform, name);
+    private static Transform Bone(SceneObject root, string name) => ArmSolver.FindBone(root.Transform, name)!;
 
     private static BoxCollider Box(SceneObject root, string bone, Vector3 size, Vector3 centre)
     {

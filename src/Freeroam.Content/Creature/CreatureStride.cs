@@ -20,18 +20,18 @@ public sealed class CreatureStride : Behaviour
     public float feedDistance = 0.25f;
     public SoundClip[] attackSounds = Array.Empty<SoundClip>();
 
-    private Enemy _enemy;
-    private NavAgent _agent;
-    private AnimationController _animator;
-    private SoundSource _source;
+    private Enemy _enemy = null!;
+    private NavAgent _agent = null!;
+    private AnimationController _animator = null!;
+    private SoundSource _source = null!;
     private int _lastAttackSound = -1;
 
     protected override void OnStart()
     {
-        _enemy = GetComponent<Enemy>();
-        _agent = GetComponent<NavAgent>();
-        _animator = GetComponent<AnimationController>();
-        _source = GetComponent<SoundSource>();
+        _enemy = GetComponent<Enemy>()!;
+        _agent = GetComponent<NavAgent>()!;
+        _animator = GetComponent<AnimationController>()!;
+        _source = GetComponent<SoundSource>()!;
     }
 
     protected override void FrameStep()

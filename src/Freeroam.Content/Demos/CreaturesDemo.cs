@@ -43,7 +43,7 @@ public static class CreaturesDemo
 /// <summary>Runs the demo's story: a creature's health gone at 2 s, another set on the hero from the start.</summary>
 public sealed class CreaturesDirector : Behaviour
 {
-    private Enemy _falling, _hunter;
+    private Enemy _falling = null!, _hunter = null!;
 
     public void Set(Enemy falling, Enemy hunter) { _falling = falling; _hunter = hunter; }
 

@@ -11,8 +11,8 @@ public sealed class DemoWanderer : Behaviour
     /// <summary>Seconds it stands at each point; 1.5.</summary>
     public float Pause = 1.5f;
 
-    private NavAgent _agent;
-    private NavMesh _mesh;
+    private NavAgent? _agent;
+    private NavMesh? _mesh;
     private Vector3 _middle;
     private float _waited;
 
@@ -20,7 +20,7 @@ public sealed class DemoWanderer : Behaviour
 
     protected override void FrameStep()
     {
-        if (_agent.HasPath) return;
+        if (_agent!.HasPath) return;
         _waited += Time.DeltaTime;
         if (_waited < Pause) return;
         PickNext();

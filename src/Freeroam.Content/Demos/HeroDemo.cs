@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Freeroam.Platform;
 using static Freeroam.Content.Props;
@@ -42,12 +43,12 @@ public static class HeroDemo
 /// <summary>Plays the hero demo's script on the hero's controller, one beat after another.</summary>
 public sealed class HeroDemoDirector : Behaviour
 {
-    public HeroParts Parts;
-    public SceneObject Door;
-    public SceneObject Pane;
-    public Template BrokenGlass;
+    public HeroParts Parts = null!;
+    public SceneObject Door = null!;
+    public SceneObject Pane = null!;
+    public Template BrokenGlass = null!;
 
-    private AnimationController _hero;
+    private AnimationController _hero = null!;
     private float _clock;
     private int _beat;
 
@@ -56,7 +57,7 @@ public sealed class HeroDemoDirector : Behaviour
 
     protected override void OnStart()
     {
-        _hero = GetComponent<AnimationController>();
+        _hero = GetComponent<AnimationController>()!;
         _hero.ApplyRootMotion = false;
     }
 
@@ -81,7 +82,7 @@ public sealed class HeroDemoDirector : Behaviour
                 break;
             case 3:
                 _hero.SetBool("KickDoor", true);
-                var door = Door.GetComponent<AnimationController>();
+                var door = Door.GetComponent<AnimationController>()!;
                 door.SetBool("breakDoorForward", true);
                 door.SetBool("closedDoor", false);
                 break;
@@ -92,7 +93,7 @@ public sealed class HeroDemoDirector : Behaviour
                 break;
             case 6:
                 _hero.SetTrigger("SGSReload");
-                Parts.Shotgun.GetComponent<AnimationController>().SetTrigger("reload");
+                Parts.Shotgun.GetComponent<AnimationController>()!.SetTrigger("reload");
                 Shatter();
                 break;
             case 7: _hero.SetBool("Aiming", false); break;
@@ -103,7 +104,7 @@ public sealed class HeroDemoDirector : Behaviour
     {
         _hero.SetBool("SwapShotGun", false);
         _hero.SetBool("UsingRifle", true);
-        var hand = Scene.Find(HumanoidRig.ShotgunMountPoint).Transform;
+        var hand = Scene.Find(HumanoidRig.ShotgunMountPoint)!.Transform;
         var gun = Parts.Shotgun.Transform;
         gun.Position = hand.Position;
         gun.Rotation = hand.Rotation;
@@ -112,12 +113,13 @@ public sealed class HeroDemoDirector : Behaviour
 
     private void Shatter()
     {
-        Pane.GetComponent<MeshRenderer>().Enabled = false;
+        Pane.GetComponent<MeshRenderer>()!.Enabled = false;
         var broken = Instantiate(BrokenGlass, Pane.Transform.Position, Pane.Transform.Rotation);
         broken.Transform.LocalScale = Pane.Transform.LocalScale;
     }
 
     // Scripted moves call these; the game's hero switches its mover, the demo only ends the vault.
+    [SuppressMessage("Performance", "CA1822", Justification = "An animation event calls it by name on the instance.")]
     private void TurnOffCollider() { }
     private void TurnOnCollider()
     {

@@ -9,11 +9,11 @@ namespace Freeroam.Content;
 public sealed class PanelFade : Behaviour
 {
     /// <summary>The panel faded; it needs an <see cref="AlphaGroup"/>.</summary>
-    public SceneObject Panel;
+    public SceneObject Panel = null!;
     /// <summary>Seconds for a full fade; 0.35.</summary>
     public float Duration = 0.35f;
 
-    private AlphaGroup _group;
+    private AlphaGroup? _group;
     // Until asked, the panel is as the scene left it.
     private bool? _shown;
 

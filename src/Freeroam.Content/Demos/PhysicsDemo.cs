@@ -30,7 +30,7 @@ public static class PhysicsDemo
         Block(scene, "Ramp", new Vector3(0, 0.9f, 70), new Vector3(8, 0.5f, 12), new Vector3(-12, 0, 0), Concrete);
         Block(scene, "Slope", new Vector3(-25, 2.5f, 20), new Vector3(12, 0.5f, 22), new Vector3(-15, 0, 0), Concrete);
 
-        var car = BuildCar(scene, "Car", new Vector3(0, 0.4f, 0), 0f);
+        var car = BuildCar(scene, "Car", Vector3.Zero, 0f);
         var driver = car.Object.AddComponent<DemoDriver>();
         car.Object.AddComponent<DemoBounds>().HalfSize = GroundSize.X / 2;
 
@@ -56,35 +56,35 @@ public static class PhysicsDemo
         driver.Customiser = customiser;
     }
 
-    /// <summary>A red hatchback: body, cabin, lamps and four wheels FL, FR, RL, RR, facing <paramref name="heading"/> degrees.</summary>
+    /// <summary>A red saloon standing at <paramref name="at"/> on the ground: body, cabin, lamps and four wheels FL, FR, RL, RR, facing <paramref name="heading"/> degrees.</summary>
     public static CarController BuildCar(Scene scene, string name, Vector3 at, float heading)
     {
-        var root = scene.CreateObject(name);
-        root.Transform.SetPositionAndRotation(at, Rotation.Euler(0, heading, 0));
-        root.AddComponent<RigidBody>().Mass = 1200f;
-        var car = root.AddComponent<CarController>();
+        var tune = CarTunes.Saloon();
+        var car = CarBuilder.Build(scene, tune, name, at, heading);
         car.IsPlayerControllable = true;
+        var root = car.Object;
 
-        // The origin is the centre of mass, at about wheel-centre height; the body is built above it.
-        Part(root, "Chassis", new Vector3(0, 0.45f, 0), new Vector3(1.7f, 0.55f, 4.1f), Paint).AddComponent<BoxCollider>().Size = new Vector3(1.7f, 0.55f, 4.1f);
-        Part(root, "Cabin", new Vector3(0, 0.95f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass).AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.55f, 2.2f);
-        Part(root, "Roof", new Vector3(0, 1.25f, -0.35f), new Vector3(1.62f, 0.06f, 2.0f), Paint);
-        Part(root, "LampL", new Vector3(-0.6f, 0.45f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
-        Part(root, "LampR", new Vector3(0.6f, 0.45f, 2.06f), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
+        // The origin is the centre of mass, half a metre up; the body's box is the chassis collider.
+        float ground = -tune.CenterOfMassHeight;
+        var chassis = root.Transform.Find("Chassis")!.Object;
+        chassis.AddComponent<MeshRenderer>().Set(MeshFactory.Box(tune.BodySize, "Chassis"), Paint);
+        float top = ground + tune.GroundClearance + tune.BodySize.Y;
+        Part(root, "Cabin", new Vector3(0, top + 0.27f, -0.3f), new Vector3(1.6f, 0.55f, 2.2f), Glass).AddComponent<BoxCollider>().Size = new Vector3(1.6f, 0.55f, 2.2f);
+        Part(root, "Roof", new Vector3(0, top + 0.57f, -0.35f), new Vector3(1.62f, 0.06f, 2.0f), Paint);
+        float nose = tune.BodySize.Z / 2f + 0.01f;
+        Part(root, "LampL", new Vector3(-0.6f, ground + 0.6f, nose), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
+        Part(root, "LampR", new Vector3(0.6f, ground + 0.6f, nose), new Vector3(0.35f, 0.15f, 0.02f), Lamp);
 
-        foreach (var (wheelName, x, z) in new[] { ("FL", -0.88f, 1.3f), ("FR", 0.88f, 1.3f), ("RL", -0.88f, -1.3f), ("RR", 0.88f, -1.3f) })
+        foreach (var collider in car.Wheels)
         {
-            var wheel = root.CreateChild(wheelName);
-            wheel.Transform.LocalPosition = new Vector3(x, 0.1f, z);
-            var collider = wheel.AddComponent<WheelCollider>();
             // The visible wheel turns with steering and spin; the mesh under it lies on its side.
-            var visual = wheel.CreateChild(wheelName + " Wheel");
-            collider.Visual = visual;
+            var visual = collider.Visual!;
+            bool left = collider.Transform.LocalPosition.X < 0f;
             var tyre = visual.CreateChild("Tyre");
             tyre.Transform.LocalRotation = Rotation.Euler(0, 0, 90);
-            tyre.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(collider.Radius, 0.26f, 14), Tyre);
+            tyre.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(collider.Radius, 0.24f, 14), Tyre);
             var rim = visual.CreateChild("Rim");
-            rim.Transform.LocalPosition = new Vector3(x < 0 ? -0.12f : 0.12f, 0, 0);
+            rim.Transform.LocalPosition = new Vector3(left ? -0.11f : 0.11f, 0, 0);
             rim.Transform.LocalRotation = Rotation.Euler(0, 0, 90);
             rim.AddComponent<MeshRenderer>().Set(MeshFactory.Cylinder(collider.Radius * 0.6f, 0.04f, 6), Rim);
         }
@@ -118,14 +118,17 @@ public static class PhysicsDemo
             }
         }
         terrain.SetHeightMap(heights);
+        // Off the road the tyres are on dirt and grass.
+        obj.AddComponent<GroundSurface>().Grip = GroundSurface.Dirt;
     }
 
-    // Drawn only: it lies on the ground's collider.
+    // Solid, a centimetre proud of the field, so tyres on it grip as on asphalt.
     private static void Paving(Scene scene, string name, Vector3 at, Vector3 size, Material material)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = at;
         obj.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size, name), material);
+        obj.AddComponent<BoxCollider>().Size = size;
     }
 
     private static void Block(Scene scene, string name, Vector3 at, Vector3 size, Vector3 euler, Material material)
@@ -158,17 +161,17 @@ public static class PhysicsDemo
 /// </summary>
 public sealed class DemoDriver : Behaviour
 {
-    public DemoWalker Walker;
-    public CarCamera Camera;
-    public CarCustomiser Customiser;
+    public DemoWalker? Walker;
+    public CarCamera? Camera;
+    public CarCustomiser? Customiser;
     /// <summary>The car takes the driver's input; true at start.</summary>
     public bool Driving = true;
 
-    private CarController _car;
+    private CarController _car = null!;
 
     protected override void OnStart()
     {
-        _car = GetComponent<CarController>();
+        _car = GetComponent<CarController>()!;
         Customiser?.Refresh();
         Apply();
     }
@@ -188,6 +191,8 @@ public sealed class DemoDriver : Behaviour
 
     protected override void FrameStep()
     {
+        // C held: the view swings round to the car's right side, to see it pitch and lean.
+        if (Camera != null) Camera.ViewAngle = Driving && Input.GetKey(Key.C) ? 90f : 0f;
         if (!Input.GetKeyDown(Key.E)) return;
         Driving = !Driving;
         if (!Driving && Walker != null)
@@ -208,7 +213,7 @@ public sealed class DemoDriver : Behaviour
     protected override void GuiPass(ImmediateGui gui)
     {
         string mode = Driving
-            ? $"Driving   {_car.CurrentSpeed:0} km/h   gear {_car.Gear + 1}   revs {_car.Revs:0.00}\nW / S  accelerate, brake and reverse     A / D  steer\nSpace  handbrake     E  get out"
+            ? $"Driving   {_car.CurrentSpeed:0} km/h   gear {(_car.Gear < 0 ? "R" : (_car.Gear + 1).ToString())}   revs {_car.Revs:0.00}\nW / S  accelerate, brake and reverse     A / D  steer\nSpace  handbrake     C  side view     E  get out"
             : "Walking\nArrow keys  walk     E  drive again";
         gui.Box(new RectangleF(12, 12, 620, 74), mode);
     }
@@ -261,10 +266,10 @@ public sealed class DemoWalker : Behaviour
     /// <summary>Metres per second; 4.</summary>
     public float Speed = 4f;
 
-    private CharacterMover _mover;
+    private CharacterMover _mover = null!;
     private float _fall;
 
-    protected override void OnStart() => _mover = GetComponent<CharacterMover>();
+    protected override void OnStart() => _mover = GetComponent<CharacterMover>()!;
 
     protected override void FrameStep()
     {

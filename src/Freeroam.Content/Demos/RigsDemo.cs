@@ -70,9 +70,9 @@ public sealed class GaitCycler : Behaviour
     /// <summary>Where in the round this one starts, seconds; 0.</summary>
     public float TimeOffset;
 
-    private AnimationController _controller;
+    private AnimationController _controller = null!;
 
-    protected override void OnStart() => _controller = GetComponent<AnimationController>();
+    protected override void OnStart() => _controller = GetComponent<AnimationController>()!;
 
     protected override void FrameStep()
     {
@@ -92,10 +92,10 @@ public sealed class StepSounder : Behaviour
     /// <summary>Volume of each footfall, 0..1; 0.8.</summary>
     public float Volume = 0.8f;
 
-    private SoundSource _source;
+    private SoundSource _source = null!;
     private int _next;
 
-    protected override void OnStart() => _source = GetComponent<SoundSource>();
+    protected override void OnStart() => _source = GetComponent<SoundSource>()!;
 
     private void footStep()
     {

@@ -10,13 +10,13 @@ namespace Freeroam.Content;
 public sealed class WalkerCommander : Behaviour
 {
     /// <summary>The camera whose view is clicked into.</summary>
-    public Camera Camera;
+    public Camera? Camera;
     /// <summary>Shown where the walkers were last sent; none shows nothing.</summary>
-    public SceneObject Marker;
+    public SceneObject? Marker;
     /// <summary>The help panel's fade; none leaves the help button without effect.</summary>
-    public PanelFade Help;
+    public PanelFade? Help;
     /// <summary>One line about the latest order; none says nothing.</summary>
-    public TextLabel Status;
+    public TextLabel? Status;
     /// <summary>Farthest a click reaches, metres; 2000.</summary>
     public float PickDistance = 2000f;
     /// <summary>Ring the walkers stand on around a target, metres; 1.6.</summary>

@@ -82,7 +82,7 @@ internal static class ArmSolver
         return Vector3.Normalize(p);
     }
 
-    internal static Transform FindBone(Transform t, string name)
+    internal static Transform? FindBone(Transform t, string name)
     {
         if (t.Object.Name == name) return t;
         foreach (var c in t.Children)

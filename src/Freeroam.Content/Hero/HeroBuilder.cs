@@ -43,5 +43,5 @@ public static class HeroBuilder
             Bone(hero, HumanoidRig.Spine).Object, camTarget);
     }
 
-    private static Transform Bone(SceneObject hero, string name) => ArmSolver.FindBone(hero.Transform, name);
+    private static Transform Bone(SceneObject hero, string name) => ArmSolver.FindBone(hero.Transform, name)!;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Game;
 using Freeroam.Platform;
 using static Freeroam.Content.LevelKit;
 

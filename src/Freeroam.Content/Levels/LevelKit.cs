@@ -23,7 +23,7 @@ public static class LevelKit
     public const float WallThickness = 0.2f;
 
     /// <summary>A drawn box that blocks: a box mesh with a box collider of the same size.</summary>
-    public static SceneObject Solid(Scene scene, string name, Vector3 size, Material material, Vector3 centre, float yaw = 0f, Transform parent = null)
+    public static SceneObject Solid(Scene scene, string name, Vector3 size, Material material, Vector3 centre, float yaw = 0f, Transform? parent = null)
     {
         var obj = Piece(scene, name, MeshFactory.Box(size), material, centre, new Vector3(0, yaw, 0), parent);
         obj.AddComponent<BoxCollider>().Size = size;

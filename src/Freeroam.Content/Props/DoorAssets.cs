@@ -24,7 +24,7 @@ public static class DoorAssets
     private static readonly Material Brass = new("Brass", 0.78f, 0.64f, 0.3f) { Glossiness = 0.8f };
 
     /// <summary>A door standing at <paramref name="position"/>, turned <paramref name="yaw"/> degrees, with its controller.</summary>
-    public static SceneObject Build(Scene scene, string name, Vector3 position, float yaw = 0f, Transform parent = null)
+    public static SceneObject Build(Scene scene, string name, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var door = Props.Group(scene, name, position, yaw, parent);
         var t = door.Transform;

@@ -16,7 +16,7 @@ public static class GlassAssets
     private static readonly Material Shard = new("Broken Glass", 0.78f, 0.9f, 0.95f, 0.5f) { Glossiness = 0.9f };
 
     /// <summary>A pane <paramref name="size"/> metres wide and high, its centre at <paramref name="position"/>.</summary>
-    public static SceneObject BuildPane(Scene scene, string name, Vector3 position, Vector2 size, float yaw = 0f, Transform parent = null)
+    public static SceneObject BuildPane(Scene scene, string name, Vector3 position, Vector2 size, float yaw = 0f, Transform? parent = null)
     {
         var pane = Props.Piece(scene, name, MeshFactory.Box(new Vector3(1f, 1f, Thickness), "Pane"), Glass, position, new Vector3(0, yaw, 0), parent,
             new Vector3(size.X, size.Y, 1f));

@@ -46,7 +46,7 @@ public static class CreatureRig
         _ => Vector3.Zero,
     };
 
-    public static SceneObject Build(SceneObject root, CreatureLook look = null)
+    public static SceneObject Build(SceneObject root, CreatureLook? look = null)
     {
         var c = look ?? CreatureLook.Ghoul;
         var hips = RigBuilder.Bone(root, Hips, new(0, 0.92f, 0)).Box(new(0.36f, 0.2f, 0.24f), Vector3.Zero, c.Hide);

@@ -37,7 +37,7 @@ public static class HorseRig
     public static string LowerLeg(string leg) => leg + "LowerLeg";
     public static string Hoof(string leg) => leg + "Hoof";
 
-    public static SceneObject Build(SceneObject root, HorseLook look = null)
+    public static SceneObject Build(SceneObject root, HorseLook? look = null)
     {
         var c = look ?? HorseLook.Bay;
         var pelvis = RigBuilder.Bone(root, Pelvis, new(0, 1.25f, -0.5f)).Box(new(0.5f, 0.5f, 0.45f), Vector3.Zero, c.Coat);

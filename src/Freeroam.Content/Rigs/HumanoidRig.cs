@@ -32,7 +32,7 @@ public static class HumanoidRig
     public const float HipHeight = 1.0f;
 
     /// <summary>Adds the bones and body segments under <paramref name="root"/> and returns it.</summary>
-    public static SceneObject Build(SceneObject root, HumanoidLook look = null)
+    public static SceneObject Build(SceneObject root, HumanoidLook? look = null)
     {
         var c = look ?? HumanoidLook.Hero;
         var hips = RigBuilder.Bone(root, Hips, new(0, HipHeight, 0)).Box(new(0.34f, 0.18f, 0.2f), new(0, 0.02f, 0), c.Trousers);

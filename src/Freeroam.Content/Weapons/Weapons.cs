@@ -38,10 +38,10 @@ public static class Weapons
     /// <summary>Turns and places the rig's holster points for these models; hand points are left as built.</summary>
     public static void FitHolsters(SceneObject rigRoot)
     {
-        var axe = ArmSolver.FindBone(rigRoot.Transform, HumanoidRig.AxeHolster);
+        var axe = ArmSolver.FindBone(rigRoot.Transform, HumanoidRig.AxeHolster)!;
         axe.LocalPosition = AxeHolsterPosition;
         axe.LocalRotation = AxeHolsterRotation;
-        var gun = ArmSolver.FindBone(rigRoot.Transform, HumanoidRig.ShotgunHolster);
+        var gun = ArmSolver.FindBone(rigRoot.Transform, HumanoidRig.ShotgunHolster)!;
         gun.LocalPosition = ShotgunHolsterPosition;
         gun.LocalRotation = ShotgunHolsterRotation;
     }
@@ -50,7 +50,7 @@ public static class Weapons
     /// An axe named "axe": a 0.75 m handle from 0.2 m behind the grip to a steel head 0.5 m ahead,
     /// its edge facing -Y. Made under <paramref name="parent"/> at the parent's origin when one is given.
     /// </summary>
-    public static SceneObject BuildAxe(Scene scene, Transform parent = null)
+    public static SceneObject BuildAxe(Scene scene, Transform? parent = null)
     {
         var axe = scene.CreateObject(AxeName, parent);
         Props.Piece(scene, "AxeHandle", MeshFactory.Box(new Vector3(0.032f, 0.038f, 0.75f)), Wood, new Vector3(0, 0, 0.175f), parent: axe.Transform);
@@ -66,7 +66,7 @@ public static class Weapons
     /// that its own controller slides back and forth on the trigger "reload", and a "muzzle" at
     /// the barrel's end facing along it.
     /// </summary>
-    public static SceneObject BuildShotgun(Scene scene, Transform parent = null)
+    public static SceneObject BuildShotgun(Scene scene, Transform? parent = null)
     {
         var gun = scene.CreateObject(ShotgunName, parent);
         var t = gun.Transform;

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 
 namespace Freeroam.Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 using PadButton = Freeroam.Platform.GamepadButton;
 using RlPadButton = Raylib_cs.GamepadButton;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 using GameMaterial = Freeroam.Platform.Material;
 using RlMaterial = Raylib_cs.Material;
@@ -73,8 +74,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _ui.Draw(scene.Ui.DrawList);
     }
 
-    /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass and shows the frame.</summary>
-    public void FinishFrame(ImmediateGui gui, string? screenshotPath = null)
+    /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass, writes the frame's captures and shows the frame.</summary>
+    public void FinishFrame(ImmediateGui gui, string? screenshotPath = null, WindowCapture? captures = null)
     {
         if (!_drawing)
         {
@@ -83,6 +84,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         _ui.Draw(gui);
         if (screenshotPath != null) Screenshot.Save(screenshotPath);
+        if (captures is { HasPending: true }) Screenshot.SaveCaptures(captures);
         Raylib.EndDrawing();
         _drawing = false;
     }
@@ -150,7 +152,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawTrees(Scene scene)
     {
-        var terrains = Terrain.AllActive(scene);
+        var terrains = SceneDrawing.ActiveTerrains(scene);
         if (terrains.Count == 0) return;
         _trees.BeginFrame();
         for (int i = 0; i < terrains.Count; i++)
@@ -162,7 +164,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         _shader.SetSurface(material);
-        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.LocalToWorld));
+        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.DrawnLocalToWorld));
     }
 
     private void AddTransparent(TransparentDraw draw)

@@ -39,6 +39,21 @@ internal static class Screenshot
         }
     }
 
+    /// <summary>Writes the game's own captures of this frame; call before the frame is shown.</summary>
+    public static void SaveCaptures(WindowCapture captures)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            captures.WritePending(path => Raylib.ExportImage(image, path));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     internal static void Write(Image image, string path)
     {
         if (Problem(path) is string problem) throw new IOException(problem);

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -62,7 +62,7 @@ public sealed partial class CharacterControl
     {
         if (atWall)
         {
-            Transform.Rotation = currentWall.Transform.Rotation;
+            Transform.Rotation = currentWall!.Transform.Rotation;
             if (Input.GetKeyDown(Key.H)) atWall = false;
         }
         AimingInCover();
@@ -70,8 +70,8 @@ public sealed partial class CharacterControl
 
     private void KickDoorTest(SceneObject face, int side)
     {
-        currDoor = face.Transform.Parent.Parent.Object;
-        if (Input.GetKeyDown(Key.E) && currDoor.GetComponent<DoorController>().closedDoor)
+        currDoor = face.Transform.Parent!.Parent!.Object;
+        if (Input.GetKeyDown(Key.E) && currDoor.GetComponent<DoorController>()!.closedDoor)
         {
             doorSide = side;
             _kickDoor = true;
@@ -82,7 +82,7 @@ public sealed partial class CharacterControl
     private IEnumerator<Wait> OpenDoor(int doorSide)
     {
         canRotate = false;
-        var door = currDoor.GetComponent<DoorController>();
+        var door = currDoor!.GetComponent<DoorController>()!;
         if (doorSide == 1)
         {
             door.breakDoorForward = true;

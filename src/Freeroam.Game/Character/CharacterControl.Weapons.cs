@@ -75,6 +75,6 @@ public sealed partial class CharacterControl
         alive = false;
         _animator.SetLayerWeight(1, 0f);
         _animator.SetTrigger("Die");
-        GetComponent<Collider>().Enabled = false;
+        GetComponent<Collider>()!.Enabled = false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Freeroam.Platform;
 
@@ -10,13 +11,13 @@ namespace Freeroam.Game;
 /// </summary>
 public sealed partial class CharacterControl : Behaviour
 {
-    public AnimationController _animator;
+    public AnimationController _animator = null!;
     /// <summary>Footstep clips; slot 0 always holds the clip played last.</summary>
     public SoundClip[] m_FootstepSounds = Array.Empty<SoundClip>();
-    public SoundClip landingSound;
-    public SoundClip openCarDoor;
-    public SoundClip closeCarDoor;
-    private CharacterMover _charCtrl;
+    public SoundClip landingSound = null!;
+    public SoundClip openCarDoor = null!;
+    public SoundClip closeCarDoor = null!;
+    private CharacterMover _charCtrl = null!;
     private bool _canSlideToCover;
     private bool _crouch;
     public bool _run;
@@ -69,18 +70,18 @@ public sealed partial class CharacterControl : Behaviour
     private float _strafe;
     /// <summary>Half the height of the body collider, metres.</summary>
     private float _distToGround;
-    public SceneObject currentHorse;
-    public SceneObject currDoor;
-    public SceneObject currCar;
-    public SceneObject currGlide;
-    public SceneObject carCamPoint;
-    public SceneObject currentWall;
-    private SceneObject mountPoint;
-    private SceneObject axeHandPosistion;
-    private SceneObject shotgunHandPosition;
-    private SceneObject axeHolster;
-    private SceneObject shotgunHolster;
-    private SoundSource m_AudioSource;
+    public SceneObject? currentHorse;
+    public SceneObject? currDoor;
+    public SceneObject? currCar;
+    public SceneObject? currGlide;
+    public SceneObject? carCamPoint;
+    public SceneObject? currentWall;
+    private SceneObject? mountPoint;
+    private SceneObject axeHandPosistion = null!;
+    private SceneObject shotgunHandPosition = null!;
+    private SceneObject axeHolster = null!;
+    private SceneObject shotgunHolster = null!;
+    private SoundSource m_AudioSource = null!;
     public WeaponInfo currentWeapon = new();
     /// <summary>Entry 0 is the axe, entry 1 the shotgun.</summary>
     public List<WeaponInfo> WeaponList = new();
@@ -92,14 +93,14 @@ public sealed partial class CharacterControl : Behaviour
 
     protected override void OnStart()
     {
-        m_AudioSource = GetComponent<SoundSource>();
-        _distToGround = GetComponent<Collider>().Bounds.Extents.Y;
-        _animator = GetComponent<AnimationController>();
-        _charCtrl = GetComponent<CharacterMover>();
-        axeHandPosistion = Find("axeMountPoint");
-        shotgunHandPosition = Find("shotgunMountPoint");
-        axeHolster = Find("axeHolster");
-        shotgunHolster = Find("shotgunHolster");
+        m_AudioSource = GetComponent<SoundSource>()!;
+        _distToGround = GetComponent<Collider>()!.Bounds.Extents.Y;
+        _animator = GetComponent<AnimationController>()!;
+        _charCtrl = GetComponent<CharacterMover>()!;
+        axeHandPosistion = Find("axeMountPoint")!;
+        shotgunHandPosition = Find("shotgunMountPoint")!;
+        axeHolster = Find("axeHolster")!;
+        shotgunHolster = Find("shotgunHolster")!;
         AttachTo(WeaponList[1].weaponTransform, shotgunHolster);
         AttachTo(WeaponList[0].weaponTransform, axeHolster);
     }
@@ -185,7 +186,7 @@ public sealed partial class CharacterControl : Behaviour
 
     private void TurnTowardCamera(float dt)
     {
-        var camera = Scene.MainCamera;
+        var camera = Scene.MainCamera!;
         Quaternion target = Rotation.LookRotation(camera.Transform.Forward, Vector3.UnitY);
         Quaternion turned = Rotation.Slerp(Transform.Rotation, target, dt * 10f);
         // Keep the heading only: a camera looking down must not tilt the hero.
@@ -193,7 +194,7 @@ public sealed partial class CharacterControl : Behaviour
     }
 
     /// <summary>Casts the probe; the object hit is the hit collider's rigid body's object, else its own.</summary>
-    private bool Probe(Vector3 origin, Vector3 direction, float length, out SceneObject hit, out RaycastHit info)
+    private bool Probe(Vector3 origin, Vector3 direction, float length, [NotNullWhen(true)] out SceneObject? hit, out RaycastHit info)
     {
         if (Scene.Physics.Raycast(origin, direction, out info, length))
         {
@@ -269,5 +270,5 @@ public sealed partial class CharacterControl : Behaviour
         model.Transform.SetParent(point.Transform, true);
     }
 
-    private static bool IsLive(SceneObject obj) => obj != null && !obj.IsDestroyed;
+    private static bool IsLive([NotNullWhen(true)] SceneObject? obj) => obj != null && !obj.IsDestroyed;
 }

@@ -10,13 +10,13 @@ namespace Freeroam.Game;
 /// </summary>
 public sealed class MouseOrbitImproved : Behaviour
 {
-    public SceneObject PlayerCamTarget;
-    private SceneObject target;
+    public SceneObject PlayerCamTarget = null!;
+    private SceneObject target = null!;
     /// <summary>
     /// Kept for scenes that set it; nothing reads it. The obstruction cast starts at the target, so the
     /// camera's distance never depends on another point of the world.
     /// </summary>
-    public SceneObject camOrigin;
+    public SceneObject? camOrigin;
     /// <summary>Free distance behind the target found this frame, metres: up to the wanted distance.</summary>
     public float tempDist;
     /// <summary>Camera-to-target distance, metres; 5.</summary>
@@ -42,17 +42,17 @@ public sealed class MouseOrbitImproved : Behaviour
     public int obstructionLayers = Layers.All;
     private float x;
     private float y;
-    private SceneObject objPlayer;
-    private CharacterControl ptrCharacterControl;
-    private Collider heroCollider;
+    private SceneObject objPlayer = null!;
+    private CharacterControl ptrCharacterControl = null!;
+    private Collider heroCollider = null!;
 
     protected override void OnStart()
     {
         Engine.Screen.CursorLocked = true;
         Engine.Screen.CursorVisible = false;
-        objPlayer = FindWithTag("Player");
-        ptrCharacterControl = objPlayer.GetComponent<CharacterControl>();
-        heroCollider = objPlayer.GetComponent<CharacterMover>();
+        objPlayer = FindWithTag("Player")!;
+        ptrCharacterControl = objPlayer.GetComponent<CharacterControl>()!;
+        heroCollider = objPlayer.GetComponent<CharacterMover>()!;
         var angles = Transform.LocalEulerAngles;
         x = angles.Y;
         y = angles.X;
@@ -60,7 +60,7 @@ public sealed class MouseOrbitImproved : Behaviour
 
     protected override void FrameStep()
     {
-        target = ptrCharacterControl.driving ? ptrCharacterControl.carCamPoint : PlayerCamTarget;
+        target = ptrCharacterControl.driving ? ptrCharacterControl.carCamPoint! : PlayerCamTarget;
     }
 
     protected override void AfterFrameStep()
@@ -78,7 +78,7 @@ public sealed class MouseOrbitImproved : Behaviour
         Quaternion rotation = Rotation.Euler(y, x, 0f);
         // Cast along this frame's rotation, so a quick turn cannot swing the camera into a wall.
         AvoidCollisions(rotation, aiming);
-        Vector3 position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target.Transform.Position;
+        Vector3 position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target.Transform.DrawnPosition;
         Transform.Rotation = rotation;
         Transform.Position = position;
     }
@@ -92,7 +92,7 @@ public sealed class MouseOrbitImproved : Behaviour
     {
         float wanted = aiming ? distanceMin : distanceMax;
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        tempDist = Scene.Physics.SphereCast(target.Transform.Position, cameraRadius, back, out var hit, wanted,
+        tempDist = Scene.Physics.SphereCast(target.Transform.DrawnPosition, cameraRadius, back, out var hit, wanted,
             obstructionLayers, hitTriggers: false, ignore: heroCollider)
             ? hit.Distance
             : wanted;

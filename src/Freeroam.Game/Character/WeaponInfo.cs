@@ -11,11 +11,11 @@ public sealed class WeaponInfo
     /// <summary>Seconds between shots; 0.1.</summary>
     public float fireRate = 0.1f;
     /// <summary>The weapon's model, moved between hand points and holsters.</summary>
-    public SceneObject weaponTransform;
+    public SceneObject weaponTransform = null!;
     /// <summary>Where shots and the shot sound start.</summary>
-    public SceneObject weaponMuzzlePoint;
+    public SceneObject weaponMuzzlePoint = null!;
     public float weaponKickBack;
-    public Template bulletTemplate;
+    public Template bulletTemplate = null!;
     public int totalAmmo;
     /// <summary>Rounds left; counted down by the shooting code and never refilled.</summary>
     public int magazine;

@@ -5,15 +5,15 @@ namespace Freeroam.Game;
 /// <summary>A door that gives way once, forward or backward, when the hero kicks it.</summary>
 public sealed class DoorController : Behaviour
 {
-    private AnimationController _animator;
+    private AnimationController _animator = null!;
     public bool breakDoorForward;
     public bool breakDoorBackward;
     public bool closedDoor;
-    public SoundClip doorBreak;
+    public SoundClip doorBreak = null!;
 
     protected override void OnStart()
     {
-        _animator = GetComponent<AnimationController>();
+        _animator = GetComponent<AnimationController>()!;
         closedDoor = true;
     }
 
@@ -27,12 +27,12 @@ public sealed class DoorController : Behaviour
     /// <summary>Plays the breaking sound unless it is already playing.</summary>
     public void DoorSound()
     {
-        if (!GetComponent<SoundSource>().IsPlaying) StartSequence(CoDoorSound());
+        if (!GetComponent<SoundSource>()!.IsPlaying) StartSequence(CoDoorSound());
     }
 
     private IEnumerator<Wait> CoDoorSound()
     {
-        var source = GetComponent<SoundSource>();
+        var source = GetComponent<SoundSource>()!;
         source.Clip = doorBreak;
         source.Play();
         yield return Wait.ForSeconds(doorBreak.Length);

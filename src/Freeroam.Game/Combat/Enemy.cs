@@ -26,14 +26,14 @@ public sealed class Enemy : Behaviour
     /// <summary>Patrol points are searched on the first navigation area only.</summary>
     private const int PatrolAreaMask = 1;
 
-    public NavAgent agent;
+    public NavAgent agent = null!;
     /// <summary>Colliders switched on when it falls.</summary>
     public Collider[] ragDallColliders = Array.Empty<Collider>();
     /// <summary>Every rigid body of its hierarchy, let go to the physics at death.</summary>
     public RigidBody[] rigidBodies = Array.Empty<RigidBody>();
     public SoundClip[] aggroSound = Array.Empty<SoundClip>();
     public SoundClip[] hitSound = Array.Empty<SoundClip>();
-    public SoundClip feedingSound;
+    public SoundClip feedingSound = null!;
     /// <summary>Countdown to the next choice of attack, seconds; 1.</summary>
     public float attackTime = 1f;
     /// <summary>What the attack countdown restarts from, seconds; 1.</summary>
@@ -59,12 +59,12 @@ public sealed class Enemy : Behaviour
     public bool alive = true;
     /// <summary>While true the agent's destination is not renewed.</summary>
     public bool idling;
-    public EnemySences mySences;
-    public SoundSource source;
-    public CharacterControl playerScript;
+    public EnemySences mySences = null!;
+    public SoundSource source = null!;
+    public CharacterControl playerScript = null!;
     public State state;
-    public AnimationController _animator;
-    public SceneObject Player;
+    public AnimationController _animator = null!;
+    public SceneObject Player = null!;
     /// <summary>Where the agent is sent, world metres.</summary>
     public Vector3 target;
     /// <summary>Last level direction towards the target.</summary>
@@ -72,12 +72,12 @@ public sealed class Enemy : Behaviour
 
     protected override void OnStart()
     {
-        _animator = GetComponent<AnimationController>();
-        mySences = GetComponent<EnemySences>();
-        source = GetComponent<SoundSource>();
-        agent = GetComponent<NavAgent>();
-        Player = FindWithTag("Player");
-        playerScript = Player.GetComponent<CharacterControl>();
+        _animator = GetComponent<AnimationController>()!;
+        mySences = GetComponent<EnemySences>()!;
+        source = GetComponent<SoundSource>()!;
+        agent = GetComponent<NavAgent>()!;
+        Player = FindWithTag("Player")!;
+        playerScript = Player.GetComponent<CharacterControl>()!;
         rigidBodies = Object.GetComponentsInChildren<RigidBody>().ToArray();
         state = State.Idle;
         StartSequence(FSMach());

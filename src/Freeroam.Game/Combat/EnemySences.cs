@@ -13,10 +13,10 @@ public sealed class EnemySences : Behaviour
     /// <summary>Full opening angle of the view cone, degrees; 110.</summary>
     public float fieldOfViewAngle = 110f;
     public bool playerInSight;
-    public Enemy enemyScript;
+    public Enemy enemyScript = null!;
     /// <summary>The trigger sphere; its radius is the range of sight.</summary>
-    public SphereCollider col;
-    public SceneObject player;
+    public SphereCollider col = null!;
+    public SceneObject player = null!;
     /// <summary>
     /// Layers the sight ray meets; all. Trigger volumes never stop it, so another creature's sight
     /// or a cover volume does not blind this one.
@@ -28,9 +28,9 @@ public sealed class EnemySences : Behaviour
 
     protected override void OnStart()
     {
-        col = GetComponent<SphereCollider>();
-        player = FindWithTag("Player");
-        enemyScript = Transform.Root.Object.GetComponent<Enemy>();
+        col = GetComponent<SphereCollider>()!;
+        player = FindWithTag("Player")!;
+        enemyScript = Transform.Root.Object.GetComponent<Enemy>()!;
     }
 
     // The first step inside counts as well as the ones after it.

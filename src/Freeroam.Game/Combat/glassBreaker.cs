@@ -5,13 +5,13 @@ namespace Freeroam.Game;
 /// <summary>A pane that shatters on its first collision and is gone 10 s later.</summary>
 public sealed class glassBreaker : Behaviour
 {
-    public Template brokenGlass;
+    public Template brokenGlass = null!;
     public SoundClip[] breakSounds = Array.Empty<SoundClip>();
 
     protected override void CollisionEntered(Collision collision)
     {
-        var renderer = GetComponent<MeshRenderer>();
-        var collider = GetComponent<Collider>();
+        var renderer = GetComponent<MeshRenderer>()!;
+        var collider = GetComponent<Collider>()!;
         // A second contact in the same step must not shatter it twice.
         if (!collider.Enabled) return;
         renderer.Enabled = false;

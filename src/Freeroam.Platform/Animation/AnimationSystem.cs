@@ -1,7 +1,7 @@
 namespace Freeroam.Platform;
 
 /// <summary>Advances the scene's animation controllers once per frame, in the order they were created.</summary>
-public sealed class AnimationSystem
+internal sealed class AnimationSystem
 {
     private readonly List<AnimationController> _controllers = new();
 

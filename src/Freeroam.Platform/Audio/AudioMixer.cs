@@ -1,7 +1,7 @@
-namespace Freeroam.Platform;
+namespace Freeroam.Platform.Backend;
 
 /// <summary>
-/// Renders the sounding voices of a scene into interleaved stereo float blocks at 44100 Hz:
+/// The audio back end's mixer: renders the sounding voices of a scene into interleaved stereo float blocks at 44100 Hz:
 /// resampled by linear interpolation, looped, with the gains the audio system worked out, then
 /// softly clipped. No allocation while mixing.
 /// <para>
@@ -53,13 +53,14 @@ public sealed class AudioMixer
     /// <param name="maxVoices">Voices heard at once; 64.</param>
     public AudioMixer(int maxVoices = DefaultMaxVoices)
     {
-        if (maxVoices <= 0) throw new ArgumentOutOfRangeException(nameof(maxVoices));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         MaxVoices = maxVoices;
         _published = new VoiceParams[maxVoices];
         _incoming = new VoiceParams[maxVoices];
         _voices = new MixVoice[maxVoices];
     }
 
+    /// <summary>Voices heard at once; further voices of a frame are left out.</summary>
     public int MaxVoices { get; }
 
     /// <summary>Gain on the whole mix before the soft clipping, 0..1; 1. Any thread.</summary>

@@ -1,4 +1,4 @@
-namespace Freeroam.Platform;
+namespace Freeroam.Platform.Backend;
 
 /// <summary>
 /// Records the mix to a WAV writer. Without a sound device it also drives the mixer by the game
@@ -16,6 +16,7 @@ public sealed class AudioRecorder : IDisposable
     private double _owedFrames;
     private double _sinceFlush;
 
+    /// <summary>Records what <paramref name="mixer"/> mixes into <paramref name="writer"/>, which must be 44100 Hz stereo.</summary>
     public AudioRecorder(AudioMixer mixer, WavWriter writer)
     {
         if (writer.SampleRate != AudioMixer.SampleRate || writer.ChannelCount != AudioMixer.Channels)
@@ -51,5 +52,6 @@ public sealed class AudioRecorder : IDisposable
         if (_sinceFlush >= 1.0) { _writer.Flush(); _sinceFlush = 0; }
     }
 
+    /// <summary>Finishes the file: its header then holds the final length.</summary>
     public void Dispose() => _writer.Dispose();
 }

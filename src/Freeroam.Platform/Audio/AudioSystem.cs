@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Freeroam.Platform;
+namespace Freeroam.Platform.Backend;
 
 /// <summary>
 /// Writes float samples as a 16-bit PCM WAV stream. The header's sizes are filled in on
@@ -18,8 +18,8 @@ public sealed class WavWriter : IDisposable
     /// <param name="stream">A writable stream; seekable for the sizes to be filled in.</param>
     public WavWriter(Stream stream, int sampleRate, int channels, bool ownsStream = true)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         _stream = stream;
         _ownsStream = ownsStream;
         SampleRate = sampleRate;
@@ -38,7 +38,9 @@ public sealed class WavWriter : IDisposable
         writer.Write(clip.Data);
     }
 
+    /// <summary>Frames per second written in the header.</summary>
     public int SampleRate { get; }
+    /// <summary>Interleaved channels per frame.</summary>
     public int ChannelCount { get; }
     /// <summary>Frames written so far.</summary>
     public long FramesWritten => _dataBytes / 2 / ChannelCount;
@@ -76,6 +78,7 @@ public sealed class WavWriter : IDisposable
         _stream.Flush();
     }
 
+    /// <summary>Brings the header up to date and closes the file.</summary>
     public void Dispose()
     {
         if (_disposed) return;

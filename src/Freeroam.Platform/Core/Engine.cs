@@ -1,17 +1,15 @@
-namespace Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
-/// <summary>What draws a frame; the desktop window provides one, headless runs have none.</summary>
-public interface IRenderBackend
-{
-    void Render(Scene scene);
-}
+namespace Freeroam.Platform;
 
 /// <summary>
 /// The running game: clocks, input, services, the scene list and the current scene.
 /// <see cref="RunFrame"/> is the whole frame, in order.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IFrameQueue
 {
+    private readonly PostedWork _posted = new();
+
     public Engine(SceneList scenes, EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -21,6 +19,14 @@ public sealed class Engine
         Input = new GameInput();
         Preferences = options.Preferences ?? Preferences.InMemory(Log);
         Settings = options.Settings ?? new Settings();
+        Network = options.Network ?? new HeadlessNetwork();
+        Web = options.Web ?? new HeadlessWeb();
+        Links = options.Links ?? new HeadlessLinkOpener(Log);
+        Locale = options.Locale ?? new HeadlessLocale();
+        Ads = options.Ads ?? new HeadlessAds();
+        Capture = options.Capture ?? new HeadlessCapture();
+        Web.Attach(this);
+        Ads.Attach(this);
         Loader = new SceneLoader(this);
         Scene = new Scene(this, "Empty");
     }
@@ -31,6 +37,12 @@ public sealed class Engine
     public DebugLog Log { get; }
     public Preferences Preferences { get; }
     public Settings Settings { get; }
+    public INetworkStatus Network { get; }
+    public IWebClient Web { get; }
+    public ILinkOpener Links { get; }
+    public ILocaleSource Locale { get; }
+    public IAdService Ads { get; }
+    public IScreenCapture Capture { get; }
     public SceneList Scenes { get; }
     public SceneLoader Loader { get; }
     public ImmediateGui Gui { get; } = new();
@@ -50,6 +62,13 @@ public sealed class Engine
         Input.Virtual.Clear();
         next.Activate();
     }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once on the frame loop, in the end-of-frame stage, after everything posted
+    /// before it. Any thread. Work from other threads (ad events, web answers, workers' results) reaches the game
+    /// only this way. Posted during that stage, it runs at the next frame's end.
+    /// </summary>
+    public void Post(Action action) => _posted.Post(action);
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void RunFrame(float dt)
@@ -78,6 +97,8 @@ public sealed class Engine
             scene.Physics.DispatchCallbacks();
             time.InPhysicsStep = false;
         }
+        // Bodies are drawn as far between their last two steps as the clock is into the next.
+        scene.Physics.DrawAlpha = (float)Math.Clamp(time.Accumulator / FrameClock.FixedStep, 0.0, 1.0);
 
         // 3. Starts, then frame steps.
         scene.RunPendingStarts();
@@ -99,17 +120,30 @@ public sealed class Engine
         Gui.BeginPass();
         scene.RunGuiPass(Gui);
 
-        // 8. End of frame: destruction, then scene loads.
+        // 8. End of frame: posted work, destruction, then scene loads.
+        _posted.RunAll();
         scene.FlushDestroyed();
         Loader.AtFrameEnd();
     }
 }
 
-/// <summary>How an engine is set up: seed, log, preferences and settings.</summary>
+/// <summary>How an engine is set up: seed, log, preferences, settings and the services; any left out get a headless one.</summary>
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = 12345;
     public DebugLog? Log { get; init; }
     public Preferences? Preferences { get; init; }
     public Settings? Settings { get; init; }
+    /// <summary>Network reachability; none reachable by default.</summary>
+    public INetworkStatus? Network { get; init; }
+    /// <summary>Web requests; by default answered only by a test.</summary>
+    public IWebClient? Web { get; init; }
+    /// <summary>The link opener; by default it opens nothing and remembers.</summary>
+    public ILinkOpener? Links { get; init; }
+    /// <summary>The locale's country; empty by default.</summary>
+    public ILocaleSource? Locale { get; init; }
+    /// <summary>The advertising service; by default its events come only from a test.</summary>
+    public IAdService? Ads { get; init; }
+    /// <summary>Screen capture; by default it only remembers the paths.</summary>
+    public IScreenCapture? Capture { get; init; }
 }

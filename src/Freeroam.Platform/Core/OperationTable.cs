@@ -7,7 +7,7 @@ namespace Freeroam.Platform;
 /// Calls a behaviour's operation by name, as animation events, delayed calls and UI buttons do.
 /// Each (type, name, argument kind) is looked up once and compiled, so calls do not allocate.
 /// </summary>
-public static class OperationTable
+internal static class OperationTable
 {
     private static readonly Dictionary<(Type, string, Type?), Delegate?> Cache = new();
 

@@ -35,9 +35,9 @@ public sealed class Scene
     public int Index { get; }
     /// <summary>True once the engine has made the scene current; lifecycle calls happen only then.</summary>
     public bool IsLive { get; private set; }
-    public Scheduler Scheduler { get; }
+    internal Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
-    public AnimationSystem Animation { get; }
+    internal AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
     /// <summary>The camera the scene is seen through; the first one made unless set.</summary>

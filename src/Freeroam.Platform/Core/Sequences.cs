@@ -37,7 +37,7 @@ public sealed class Sequence
 }
 
 /// <summary>Resumes timed sequences and runs delayed calls between frames, in the order they were started.</summary>
-public sealed class Scheduler
+internal sealed class Scheduler
 {
     private readonly FrameClock _time;
     private readonly List<Sequence> _sequences = new();

@@ -87,6 +87,42 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
 
+    /// <summary>Set by physics on the transform of a body it moves.</summary>
+    internal DrawnPose? Drawn;
+
+    /// <summary>
+    /// Where to draw this object: under a body moved by physics, its pose between the last two physics
+    /// steps, by how far the clock has run into the next one; otherwise <see cref="LocalToWorld"/>.
+    /// For renderers and cameras; game logic reads the simulated pose. Main thread.
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            var world = LocalToWorld;
+            for (var t = this; t != null; t = t._parent)
+            {
+                if (t.Drawn == null) continue;
+                return t.Drawn.TryOffset(t, out var offset) ? world * offset : world;
+            }
+            return world;
+        }
+    }
+
+    /// <summary>World position as drawn; see <see cref="DrawnLocalToWorld"/>.</summary>
+    public Vector3 DrawnPosition => DrawnLocalToWorld.Translation;
+
+    /// <summary>World rotation as drawn; see <see cref="DrawnLocalToWorld"/>.</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            for (var t = this; t != null; t = t._parent)
+                if (t.Drawn != null) return Quaternion.Concatenate(Rotation, t.Drawn.Turn(t));
+            return Rotation;
+        }
+    }
+
     public Matrix4x4 WorldToLocal
     {
         get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform;
 

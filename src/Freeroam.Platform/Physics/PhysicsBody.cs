@@ -36,6 +36,8 @@ internal sealed class PhysicsBody
     public int Index;
     /// <summary>The owner's transform version the body last matched.</summary>
     public int SyncedVersion;
+    /// <summary>The owner's transform version after the latest step wrote it, to tell a teleport from a step.</summary>
+    public int DrawnVersion = -1;
     /// <summary>Velocity at the start of the latest step, m/s, for contact reports.</summary>
     public Vector3 StepVelocity;
     /// <summary>Half the thinnest extent of its largest solid shape, metres; 0 with no convex shape. Fast-body sweeps go by it.</summary>

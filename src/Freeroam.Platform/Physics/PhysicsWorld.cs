@@ -210,11 +210,28 @@ public sealed partial class PhysicsWorld : IDisposable
         if (pending) b.Wake();
     }
 
+    /// <summary>How far the clock has run from the latest physics step to the next, 0..1; bodies are drawn that far between their last two poses.</summary>
+    internal float DrawAlpha = 1f;
+
     private void SyncAfterStep(PhysicsBody b)
     {
-        if (b.Kind != BodyKind.Dynamic) return;
+        var t = b.Owner.Transform;
+        if (b.Kind != BodyKind.Dynamic)
+        {
+            // No longer moved by the world: drawn where it is.
+            t.Drawn?.Advance(t, fromHere: true);
+            return;
+        }
         var jb = b.Body;
-        if (!jb.IsActive && b.SyncedVersion == b.Owner.Transform.Version) return;
+        // Moved since the step before by game code (a teleport): drawn from there, not swept across.
+        bool placed = t.Version != b.DrawnVersion;
+        t.Drawn ??= new DrawnPose(this);
+        if (!jb.IsActive && b.SyncedVersion == t.Version)
+        {
+            t.Drawn.Advance(t, fromHere: true);
+            b.DrawnVersion = t.Version;
+            return;
+        }
         Vector3 p = jb.Position.ToV();
         Quaternion q = jb.Orientation.ToQ();
         if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q) || !GameMath.IsFinite(jb.Velocity.ToV()) ||
@@ -230,8 +247,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         b.LastGoodPosition = p;
         b.LastGoodRotation = q;
-        b.Owner.Transform.SetPositionAndRotation(p, q);
-        b.SyncedVersion = b.Owner.Transform.Version;
+        t.SetPositionAndRotation(p, q);
+        b.SyncedVersion = t.Version;
+        t.Drawn.Advance(t, fromHere: placed);
+        b.DrawnVersion = t.Version;
         var colliders = b.Colliders;
         for (int i = 0; i < colliders.Count; i++) colliders[i].SyncedVersion = colliders[i].Transform.Version;
     }
@@ -338,6 +357,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.AngularVelocity = body.Body.AngularVelocity.ToV();
         }
         rb.Body = null;
+        body.Owner.Transform.Drawn = null;
         _colliderBuffer.Clear();
         _colliderBuffer.AddRange(body.Colliders);
         foreach (var c in _colliderBuffer) Detach(c);
@@ -359,7 +379,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _rigidBodyBuffer.Count; i++) RemoveRigidBody(_rigidBodyBuffer[i]);
     }
 
-    private RigidBody? FindRigidBody(SceneObject obj)
+    private static RigidBody? FindRigidBody(SceneObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {

@@ -5,7 +5,7 @@ namespace Freeroam.Platform;
 public sealed class ProcessWideStateAttribute : Attribute { }
 
 /// <summary>Process-wide values survive scene loads; a test host resets them so each test starts clean.</summary>
-public static class ProcessStatics
+internal static class ProcessStatics
 {
     public static void ResetAll()
     {

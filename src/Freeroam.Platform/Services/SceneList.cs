@@ -51,7 +51,7 @@ public sealed class SceneLoader
     /// <summary>Index of the scene being played; -1 before the first load.</summary>
     public int CurrentIndex => _engine.Scene.Index;
 
-    /// <summary>Replaces the scene at the end of the current frame.</summary>
+    /// <summary>Replaces the scene at the end of the current frame. Main thread; from another thread, post the call.</summary>
     public void Load(int index)
     {
         CheckIndex(index);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform;
 
@@ -6,7 +7,7 @@ namespace Freeroam.Platform;
 /// Feeds the pointer through the real input path in headless runs: the scripted position and mouse
 /// button 0 replace what the wrapped source reports; keys and axes pass through.
 /// </summary>
-public sealed class PointerOverride : IInputSource
+internal sealed class PointerOverride : IInputSource
 {
     public PointerOverride(IInputSource? inner) { Inner = inner; }
 
@@ -25,7 +26,7 @@ public sealed class PointerOverride : IInputSource
 }
 
 /// <summary>Clicks UI objects in headless runs the way a player would: press one frame, release the next.</summary>
-public static class HeadlessPointer
+internal static class HeadlessPointer
 {
     /// <summary>
     /// Presses and releases mouse button 0 at the centre of the object at <paramref name="path"/>

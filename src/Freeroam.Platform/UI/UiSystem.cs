@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform;
 

@@ -20,9 +20,19 @@ public sealed class CarCamera : Behaviour
     public float FollowRate = 4f;
     /// <summary>How quickly it swings round behind a turning car, per second; 3.</summary>
     public float TurnRate = 3f;
+    /// <summary>Where round the car it looks from, degrees from behind, positive to the car's right; 0. It swings there at <see cref="TurnRate"/>.</summary>
+    public float ViewAngle;
+    /// <summary>Metres it pulls back further at <see cref="PullBackSpeed"/> and above, for a sense of speed; 1.5.</summary>
+    public float SpeedPullBack = 1.5f;
+    /// <summary>Speed of the full pull-back, metres per second; 45 (about 160 km/h).</summary>
+    public float PullBackSpeed = 45f;
+    /// <summary>Most it may trail beyond its distance while it eases after the car, metres; 0.5.</summary>
+    public float MaxLag = 0.5f;
 
     private float _heading;
     private bool _placed;
+    private Vector3 _lastCar;
+    private float _speed;
 
     /// <summary>Follows <paramref name="car"/> from the next frame on, jumping straight behind it; none stops following.</summary>
     public void SetTarget(SceneObject? car)
@@ -38,22 +48,37 @@ public sealed class CarCamera : Behaviour
         var target = Target;
         if (target == null || target.IsDestroyed) return;
         var carTransform = target.Transform;
-        Vector3 forward = carTransform.TransformDirection(Vector3.UnitZ);
+        // The pose the car is drawn at, so the view moves with it on every frame.
+        Vector3 car = carTransform.DrawnPosition;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, carTransform.DrawnRotation);
         // Only the heading counts, so the view stays level when the car pitches or rolls.
-        float carHeading = MathF.Atan2(forward.X, forward.Z) * GameMath.Rad2Deg;
+        float carHeading = MathF.Atan2(forward.X, forward.Z) * GameMath.Rad2Deg - ViewAngle;
         float dt = Time.FrameTime;
         if (!_placed)
         {
             _heading = carHeading;
+            _speed = 0f;
         }
         else
         {
             _heading = GameMath.LerpAngle(_heading, carHeading, 1f - MathF.Exp(-TurnRate * dt));
+            Vector3 moved = (car - _lastCar) with { Y = 0f };
+            if (dt > 0f) _speed = GameMath.Lerp(_speed, moved.Length() / dt, 1f - MathF.Exp(-2f * dt));
         }
+        _lastCar = car;
+        float distance = Distance + SpeedPullBack * GameMath.Clamp01(_speed / MathF.Max(PullBackSpeed, 0.1f));
         Vector3 behind = Vector3.Transform(-Vector3.UnitZ, Rotation.Euler(0f, _heading, 0f));
-        Vector3 car = carTransform.Position;
-        Vector3 wanted = car + behind * Distance + Vector3.UnitY * Height;
-        Transform.Position = _placed ? Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-FollowRate * dt)) : wanted;
+        Vector3 wanted = car + behind * distance + Vector3.UnitY * Height;
+        Vector3 position = _placed ? Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-FollowRate * dt)) : wanted;
+        // Easing alone would trail a fast car by its speed over the follow rate: keep it close.
+        Vector3 flat = (position - car) with { Y = 0f };
+        float reach = distance + MathF.Max(0f, MaxLag);
+        if (flat.LengthSquared() > reach * reach)
+        {
+            Vector3 kept = Vector3.Normalize(flat) * reach;
+            position = new Vector3(car.X + kept.X, position.Y, car.Z + kept.Z);
+        }
+        Transform.Position = position;
         Transform.LookAt(car + Vector3.UnitY * LookHeight);
         _placed = true;
     }

@@ -7,10 +7,10 @@ public enum CarDrive { FrontWheels, RearWheels, AllWheels }
 
 /// <summary>
 /// Drives a car: turns steering, accelerator, footbrake and handbrake into wheel torques and steering
-/// angles in the fixed physics step, and reports speed, gear and engine revolutions. The wheels are
-/// the <see cref="WheelCollider"/>s under this object; the body is its rigid body, whose origin is
-/// its centre of mass: build a car with its origin low, near the height of the wheel centres, and
-/// it will not roll over in turns.
+/// angles in the fixed physics step, through an engine with a torque curve and an automatic gearbox,
+/// and reports speed, gear and engine revolutions. The wheels are the <see cref="WheelCollider"/>s
+/// under this object; the body is its rigid body, whose origin is its centre of mass. A
+/// <see cref="CarTune"/> sets all of it for one kind of car.
 /// </summary>
 /// <remarks>
 /// Pedal convention (arcade): <c>accel</c> counts only from 0 to 1. <c>footbrake</c> is a pedal of
@@ -18,39 +18,40 @@ public enum CarDrive { FrontWheels, RearWheels, AllWheels }
 /// axis v can be passed as both (<c>Move(h, v, v, b)</c>): v &gt; 0 drives forward, v &lt; 0 brakes
 /// while the car rolls forward and, held on once it has stopped (for <see cref="ReverseDelay"/>) or
 /// while it rolls backward, drives it backward. Pressing <c>accel</c> while the car rolls backward
-/// brakes it first. With neither pedal pressed the engine brakes the car to a stop; on the handbrake
+/// brakes it first. With neither pedal pressed the car rolls on against drag, rolling resistance and
+/// a little engine braking, and is brought to rest once slow (<see cref="StopAssistSpeed"/>); on the handbrake
 /// at a standstill the driven wheels are held as well, as by a gearbox left in gear.
 /// </remarks>
 public sealed class CarController : Behaviour
 {
-    /// <summary>Front-wheel steering angle at full lock when slow, degrees; 30.</summary>
-    public float MaxSteerAngle = 30f;
-    /// <summary>Front-wheel steering angle at full lock at top speed, degrees; 10.</summary>
-    public float HighSpeedSteerAngle = 10f;
-    /// <summary>Drive torque at full throttle, newton metres, shared by the driven wheels; 3200.</summary>
-    public float FullTorque = 3200f;
-    /// <summary>Drive torque in reverse at full pedal, newton metres, shared by the driven wheels; 1800.</summary>
-    public float ReverseTorque = 1800f;
-    /// <summary>Footbrake torque at full pedal, newton metres per wheel; 2500.</summary>
+    /// <summary>Steering angle of the inner front wheel at full lock, degrees; 40. The outer wheel turns less (Ackermann).</summary>
+    public float MaxSteerAngle = 40f;
+    /// <summary>Least lock at any speed, degrees; 3. Faster, full lock shrinks to what the front tyres can follow.</summary>
+    public float HighSpeedSteerAngle = 3f;
+    /// <summary>The engine's torque curve; a small saloon's.</summary>
+    public CarEngine Motor = new();
+    /// <summary>The gearbox between the engine and the driven wheels; a five-speed saloon's.</summary>
+    public Gearbox Gearbox = new();
+    /// <summary>Footbrake torque at full pedal, newton metres per wheel; 2500. No wheel is braked past its grip (anti-lock).</summary>
     public float BrakeTorque = 2500f;
     /// <summary>Handbrake torque on each rear wheel at full pull, newton metres; 8000 (enough to lock them).</summary>
     public float HandbrakeTorque = 8000f;
-    /// <summary>Engine braking while neither pedal is pressed, newton metres, shared by the driven wheels; 600 (a released car stops from 30 km/h in about 5 s).</summary>
-    public float EngineBraking = 600f;
+    /// <summary>Braking that brings a released car to rest, newton metres shared by the driven wheels, full below <see cref="StopAssistSpeed"/> and gone at twice it; 600.</summary>
+    public float StopAssistTorque = 600f;
+    /// <summary>Km/h; 20.</summary>
+    public float StopAssistSpeed = 20f;
     /// <summary>Seconds the footbrake must be held with the car stopped before it drives backward; 0.25.</summary>
     public float ReverseDelay = 0.25f;
-    /// <summary>Km/h; the engine stops pushing beyond it; 160.</summary>
-    public float TopSpeed = 160f;
+    /// <summary>Km/h; the engine stops pushing beyond it (a limiter; drag usually stops the car first); 250.</summary>
+    public float TopSpeed = 250f;
     /// <summary>Km/h backward; 30.</summary>
     public float ReverseTopSpeed = 30f;
-    /// <summary>Gears of the gearbox the revolutions follow; 5.</summary>
-    public int Gears = 5;
-    /// <summary>Push down on the car while its wheels touch the ground, newtons per (m/s)²; 3.</summary>
-    public float Downforce = 3f;
-    /// <summary>Anti-roll bar on each axle, newtons per metre of difference in suspension travel; 25000.</summary>
-    public float AntiRoll = 25000f;
-    /// <summary>Air drag, newtons per (m/s)²; 0.45.</summary>
-    public float Drag = 0.45f;
+    /// <summary>Push down on the car while its wheels touch the ground, newtons per (m/s)²; 0.</summary>
+    public float Downforce;
+    /// <summary>Anti-roll bar on each axle, newtons per metre of difference in suspension travel; 5000.</summary>
+    public float AntiRoll = 5000f;
+    /// <summary>Air drag, newtons per (m/s)²: half the air's density times drag coefficient times frontal area; 0.43.</summary>
+    public float Drag = 0.43f;
     /// <summary>Which wheels are driven; all.</summary>
     public CarDrive Drive = CarDrive.AllWheels;
     /// <summary>The player may drive this car (the level spawner replaces such cars with the chosen one).</summary>
@@ -67,6 +68,8 @@ public sealed class CarController : Behaviour
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<bool> _front = new();
     private readonly List<bool> _left = new();
+    // Metres between the axles and between the front wheels, measured from the wheels.
+    private float _wheelbase = 2.6f, _track = 1.5f;
     private long _lastMoveStep = -10, _lastSimulatedStep = -10;
     // Seconds the footbrake has been held with the car stopped.
     private float _stoppedOnBrake;
@@ -84,9 +87,11 @@ public sealed class CarController : Behaviour
     public float FootbrakeInput { get; private set; }
     /// <summary>Latest handbrake input, 0..1.</summary>
     public float HandbrakeInput { get; private set; }
-    /// <summary>Engine revolutions, 0 (idle) .. 1 (about to change up), from the driven wheels' speed through the gearbox.</summary>
+    /// <summary>Engine revolutions, 0 (idle) .. 1 (redline), from the driven wheels' speed through the gearbox.</summary>
     public float Revs { get; private set; }
-    /// <summary>Current gear, 0 .. <see cref="Gears"/> − 1.</summary>
+    /// <summary>Engine revolutions per minute.</summary>
+    public float EngineRpm { get; private set; }
+    /// <summary>Current gear: 0 .. gears − 1 forward, −1 in reverse.</summary>
     public int Gear { get; private set; }
     /// <summary>Speed along the car's heading, m/s; negative going backward.</summary>
     public float ForwardSpeed { get; private set; }
@@ -157,6 +162,16 @@ public sealed class CarController : Behaviour
             _front.Add(local.Z > meanZ);
             _left.Add(local.X < 0f);
         }
+        float frontZ = 0f, rearZ = 0f, width = 0f;
+        int fronts = 0, rears = 0;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            Vector3 local = Transform.InverseTransformPoint(_wheels[i].Transform.Position);
+            if (_front[i]) { frontZ += local.Z; width += MathF.Abs(local.X); fronts++; }
+            else { rearZ += local.Z; rears++; }
+        }
+        if (fronts > 0 && rears > 0) _wheelbase = MathF.Max(0.5f, frontZ / fronts - rearZ / rears);
+        if (fronts > 1) _track = MathF.Max(0.2f, 2f * width / fronts);
     }
 
     private void BindPhysics()
@@ -169,7 +184,7 @@ public sealed class CarController : Behaviour
             Log.Warning($"CarController '{Name}': no rigid body on the car, so it cannot move.");
     }
 
-    /// <summary>One physics step of the whole car: inputs to torques, wheels, anti-roll, downforce, revolutions.</summary>
+    /// <summary>One physics step of the whole car: inputs to engine, gearbox and brakes, steering, anti-roll, wheels, downforce, drag.</summary>
     internal void Simulate(float dt)
     {
         var body = Body;
@@ -189,6 +204,8 @@ public sealed class CarController : Behaviour
 
         ApplyInputs(speedKmh, dt);
 
+        SetAntiRoll(front: true);
+        SetAntiRoll(front: false);
         float share = body.Mass / count;
         bool grounded = false;
         for (int i = 0; i < count; i++)
@@ -198,32 +215,35 @@ public sealed class CarController : Behaviour
         }
         IsGrounded = grounded;
 
-        ApplyAntiRoll(body, up, front: true);
-        ApplyAntiRoll(body, up, front: false);
         float speedSq = velocity.LengthSquared();
         if (grounded && Downforce > 0f) body.AddForce(-up * (Downforce * speedSq));
         if (Drag > 0f && speedSq > 0f) body.AddForce(-velocity * (Drag * MathF.Sqrt(speedSq)));
 
-        UpdateRevs();
         for (int i = 0; i < count; i++) _wheels[i].UpdateVisual();
     }
 
     private void ApplyInputs(float speedKmh, float dt)
     {
-        float lockFraction = TopSpeed > 0f ? GameMath.Clamp01(speedKmh / TopSpeed) : 0f;
-        float steer = Steering * GameMath.LerpUnclamped(MaxSteerAngle, HighSpeedSteerAngle, lockFraction);
+        ApplySteering(speedKmh / 3.6f);
 
         int driven = 0;
-        for (int i = 0; i < _wheels.Count; i++) if (IsDriven(i)) driven++;
+        float wheelSpin = 0f;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            if (!IsDriven(i)) continue;
+            driven++;
+            wheelSpin += _wheels[i].AngularVelocity;
+        }
+        float wheelRpm = driven > 0 ? wheelSpin / driven * (60f / (2f * MathF.PI)) : 0f;
 
-        float motor = 0f, brake = 0f, engineBrake = 0f;
-        bool parked = false;
+        float throttle = 0f, brake = 0f;
+        bool coasting = false, parked = false;
         if (FootbrakeInput > 0f && MathF.Abs(ForwardSpeed) < RestSpeed) _stoppedOnBrake += dt;
         else if (FootbrakeInput == 0f) _stoppedOnBrake = 0f;
         if (AccelInput > 0f)
         {
             if (ForwardSpeed < -StopSpeed) brake = AccelInput * BrakeTorque;
-            else if (speedKmh < TopSpeed) motor = AccelInput * FullTorque;
+            else if (speedKmh < TopSpeed) throttle = AccelInput;
         }
         else if (FootbrakeInput > 0f)
         {
@@ -231,30 +251,99 @@ public sealed class CarController : Behaviour
             // so a driver can brake to rest.
             bool reverse = _stoppedOnBrake >= ReverseDelay || ForwardSpeed < -StopSpeed;
             if (!reverse) brake = FootbrakeInput * BrakeTorque;
-            else if (-ForwardSpeed * 3.6f < ReverseTopSpeed) motor = -FootbrakeInput * ReverseTorque;
+            else if (-ForwardSpeed * 3.6f < ReverseTopSpeed) throttle = -FootbrakeInput;
         }
         else
         {
-            engineBrake = driven > 0 ? EngineBraking / driven : 0f;
+            coasting = true;
             parked = HandbrakeInput > 0f && speedKmh < StopSpeed * 3.6f;
+        }
+
+        float ratio = ChooseGear(throttle, wheelRpm);
+        float rpm = MathF.Abs(wheelRpm) * ratio;
+        var engine = Motor;
+        // Pulling away, the clutch slips and lets the engine rev up to where it pulls.
+        if (throttle != 0f && Gear <= 0) rpm = MathF.Max(rpm, engine.IdleRpm + MathF.Abs(throttle) * (engine.LaunchRpm - engine.IdleRpm));
+        rpm = MathF.Max(rpm, engine.IdleRpm);
+        EngineRpm = rpm;
+        Revs = GameMath.Clamp01((rpm - engine.IdleRpm) / MathF.Max(engine.RedlineRpm - engine.IdleRpm, 1f));
+        float motor = throttle * engine.TorqueAt(rpm) * ratio * Gearbox.Efficiency;
+
+        float engineBrake = 0f;
+        if (coasting && driven > 0)
+        {
+            float assist = StopAssistTorque * GameMath.Clamp01(2f - speedKmh / MathF.Max(StopAssistSpeed, 0.1f));
+            engineBrake = (engine.FrictionTorque * ratio + assist) / driven;
         }
 
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
             bool front = _front[i];
-            w.SteerAngle = front ? steer : 0f;
             bool isDriven = IsDriven(i);
             w.MotorTorque = isDriven && driven > 0 ? motor / driven : 0f;
-            w.BrakeTorque = isDriven ? MathF.Max(brake, engineBrake) : brake;
+            // Anti-lock: a moving wheel is braked no harder than its tyre grips, so the car steers while it stops.
+            float wheelBrake = brake;
+            if (brake > 0f && w.IsGrounded && speedKmh > StopSpeed * 3.6f) wheelBrake = MathF.Min(brake, AntiLockShare * w.GripLimit * w.Radius);
+            w.BrakeTorque = isDriven ? MathF.Max(wheelBrake, engineBrake) : wheelBrake;
             // Parked, the gearbox holds the driven wheels as the handbrake holds the rear ones.
             if (parked && isDriven) w.BrakeTorque = MathF.Max(w.BrakeTorque, HandbrakeInput * HandbrakeTorque);
             if (!front && HandbrakeInput > 0f)
             {
                 // The handbrake locks the rear wheels: no drive through them while it is on.
                 w.MotorTorque = 0f;
-                w.BrakeTorque = MathF.Max(brake, HandbrakeInput * HandbrakeTorque);
+                w.BrakeTorque = MathF.Max(wheelBrake, HandbrakeInput * HandbrakeTorque);
             }
+        }
+    }
+
+    // Share of a wheel's grip the anti-lock brakes use: the load changes from step to step.
+    private const float AntiLockShare = 0.95f;
+
+    /// <summary>Picks the gear for this step and returns its ratio through the final drive.</summary>
+    private float ChooseGear(float throttle, float wheelRpm)
+    {
+        var box = Gearbox;
+        if (throttle < 0f) Gear = -1;
+        else if (Gear < 0 && (throttle > 0f || ForwardSpeed > -StopSpeed)) Gear = 0;
+        else if (Gear >= 0) Gear = box.Choose(Gear, MathF.Max(wheelRpm, 0f));
+        return Gear < 0 ? box.ReverseRatio * box.FinalDrive : box.Overall(Gear);
+    }
+
+    /// <summary>
+    /// Front-wheel angles: the inner wheel turns more than the outer so both roll round one centre;
+    /// full lock while slow, shrinking with speed to the angle at which the front tyres grip hardest.
+    /// </summary>
+    private void ApplySteering(float speed)
+    {
+        float frontGrip = 1f, peakSlip = 8f;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            if (!_front[i]) continue;
+            frontGrip = _wheels[i].SidewaysFriction;
+            peakSlip = _wheels[i].PeakSlipAngle;
+            break;
+        }
+        float fullLock = MathF.Max(0f, MaxSteerAngle);
+        if (speed > 1f)
+        {
+            float atLimit = MathF.Atan(_wheelbase * frontGrip * 9.81f / (speed * speed)) * GameMath.Rad2Deg + peakSlip;
+            fullLock = MathF.Min(fullLock, MathF.Max(atLimit, HighSpeedSteerAngle));
+        }
+        float inner = MathF.Abs(Steering) * fullLock;
+        float outer = 0f;
+        if (inner > 0.01f)
+        {
+            // From the inner rear wheel to the centre of the turn, then the outer wheel's angle to it.
+            float radius = _wheelbase / MathF.Tan(inner * GameMath.Deg2Rad);
+            outer = MathF.Atan(_wheelbase / (radius + _track)) * GameMath.Rad2Deg;
+        }
+        bool right = Steering > 0f;
+        float sign = MathF.Sign(Steering);
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            bool isInner = _left[i] != right;
+            _wheels[i].SteerAngle = _front[i] ? sign * (isInner ? inner : outer) : 0f;
         }
     }
 
@@ -265,7 +354,7 @@ public sealed class CarController : Behaviour
         _ => true,
     };
 
-    private void ApplyAntiRoll(IWheelBody body, Vector3 up, bool front)
+    private void SetAntiRoll(bool front)
     {
         WheelCollider? left = null, right = null;
         for (int i = 0; i < _wheels.Count; i++)
@@ -274,30 +363,11 @@ public sealed class CarController : Behaviour
             if (_left[i]) left ??= _wheels[i];
             else right ??= _wheels[i];
         }
-        if (left == null || right == null || AntiRoll <= 0f) return;
-        // The more compressed side is lifted and the other pulled down, so the body stays level in turns.
-        float force = (left.Compression - right.Compression) * AntiRoll;
-        if (left.IsGrounded) body.AddForceAtPosition(up * force, left.ContactPoint);
-        if (right.IsGrounded) body.AddForceAtPosition(-up * force, right.ContactPoint);
-    }
-
-    private void UpdateRevs()
-    {
-        float sum = 0f;
-        int n = 0;
-        for (int i = 0; i < _wheels.Count; i++)
-        {
-            if (!IsDriven(i)) continue;
-            sum += MathF.Abs(_wheels[i].AngularVelocity) * _wheels[i].Radius;
-            n++;
-        }
-        int gears = Math.Max(1, Gears);
-        float fraction = n == 0 || TopSpeed <= 0f ? 0f : GameMath.Clamp01(sum / n * 3.6f / TopSpeed);
-        float scaled = fraction * gears;
-        Gear = Math.Min((int)scaled, gears - 1);
-        float inGear = GameMath.Clamp01(scaled - Gear);
-        // First gear starts from idle; higher gears start part-way up the range after a change.
-        float low = Gear == 0 ? 0f : 0.35f;
-        Revs = GameMath.Clamp01(GameMath.LerpUnclamped(low, 1f, inGear));
+        if (left == null || right == null) return;
+        // The more compressed side is pushed up and the other pulled down, so the body leans less;
+        // it moves load between the wheels, which changes their grip.
+        float force = AntiRoll > 0f ? (left.Compression - right.Compression) * AntiRoll : 0f;
+        left.AntiRollPush = force;
+        right.AntiRollPush = -force;
     }
 }

@@ -45,7 +45,7 @@ public sealed class CarCustomiser : Behaviour
             if (wheels.Count > 0) ride /= wheels.Count;
             Text = string.Format(CultureInfo.InvariantCulture,
                 "{0}\nTop speed {1:0} km/h\nTorque {2:0} Nm\nSuspension {3:0.00} m\nDrive {4}",
-                car.Object.Name, car.TopSpeed, car.FullTorque, ride, car.Drive);
+                car.Object.Name, car.TopSpeed, car.Motor.PeakTorque, ride, car.Drive);
         }
         if (Readout != null) Readout.Text = Text;
     }

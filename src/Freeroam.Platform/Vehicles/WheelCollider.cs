@@ -4,8 +4,8 @@ namespace Freeroam.Platform;
 
 /// <summary>
 /// One wheel of a car: a cast down along the suspension, a spring and damper, and a tyre that grips
-/// the ground within a friction ellipse. The object's position is the wheel's centre with the
-/// suspension fully compressed; the wheel hangs up to <see cref="SuspensionDistance"/> below it.
+/// the ground along a slip curve within a friction ellipse and pushes the car where it touches the
+/// ground. The object's position is the wheel's centre with the suspension fully compressed; the wheel hangs up to <see cref="SuspensionDistance"/> below it.
 /// The car's <see cref="CarController"/> steps its wheels in each physics step. Main thread only.
 /// </summary>
 public sealed class WheelCollider : Component
@@ -22,14 +22,16 @@ public sealed class WheelCollider : Component
     public float TargetPosition = 0.5f;
     /// <summary>Wheel mass, kilograms, for its spin when off the ground; 20.</summary>
     public float Mass = 20f;
-    /// <summary>Grip along the wheel, as a friction coefficient times the load; 1.2.</summary>
-    public float ForwardFriction = 1.2f;
-    /// <summary>Grip across the wheel, as a friction coefficient times the load; 1.1.</summary>
-    public float SidewaysFriction = 1.1f;
-    /// <summary>Share of the sideways sliding the tyre takes out in one physics step, 0..1; 0.6.</summary>
-    public float SidewaysStiffness = 0.6f;
-    /// <summary>Resistance to rolling, newtons per metre per second of speed; 20.</summary>
-    public float RollingResistance = 20f;
+    /// <summary>Peak grip along the wheel, as a friction coefficient of the load on asphalt; 1.0.</summary>
+    public float ForwardFriction = 1.0f;
+    /// <summary>Peak grip across the wheel, as a friction coefficient of the load on asphalt; 0.95.</summary>
+    public float SidewaysFriction = 0.95f;
+    /// <summary>Slip angle at which the tyre grips hardest sideways, degrees; 8.</summary>
+    public float PeakSlipAngle = 8f;
+    /// <summary>Share of the peak grip left to a tyre sliding well past its peak (and to a locked wheel), 0..1; 0.75.</summary>
+    public float SlideGrip = 0.75f;
+    /// <summary>Rolling resistance, as a share of the load; 0.015.</summary>
+    public float RollingResistance = 0.015f;
     /// <summary>Drive torque, newton metres; positive drives forward. Set by the car controller.</summary>
     public float MotorTorque;
     /// <summary>Brake torque, newton metres, 0 or more. Set by the car controller.</summary>
@@ -44,6 +46,8 @@ public sealed class WheelCollider : Component
     // Static grip spring on the held spot, newtons per metre and per metre per second, per kilogram carried.
     private const float HoldStiffness = 160f, HoldDamping = 20f;
     private const float MaxSpin = 400f;
+    // Share of this step's sideways slide of the wheel's share of the car that its tyre may take out.
+    private const float LateralCatch = 0.8f;
     private const float BumpStopFactor = 5f;
 
     private Vector3 _visualRest;
@@ -61,8 +65,16 @@ public sealed class WheelCollider : Component
     public Collider? ContactCollider => Hit.Collider;
     /// <summary>How far the suspension is pushed in, metres, 0..<see cref="SuspensionDistance"/>.</summary>
     public float Compression { get; private set; }
-    /// <summary>Push of the suspension on the car in the latest step, newtons.</summary>
+    /// <summary>The anti-roll bar's push on this wheel for the next step, newtons; set by the car controller.</summary>
+    internal float AntiRollPush;
+    /// <summary>Push of the suspension (springs, dampers and anti-roll bar) on the car in the latest step, newtons: the wheel's load.</summary>
     public float SuspensionForce { get; private set; }
+    /// <summary>Most the tyre could pull along the wheel in the latest step, newtons: its grip times the load.</summary>
+    public float GripLimit { get; private set; }
+    /// <summary>Force along the wheel in the latest step, newtons; positive pushes forward.</summary>
+    public float LongitudinalForce { get; private set; }
+    /// <summary>Force across the wheel in the latest step, newtons; positive pushes to the wheel's right.</summary>
+    public float LateralForce { get; private set; }
     /// <summary>Wheel surface speed minus ground speed along the wheel, m/s (a locked wheel skidding forward reads negative).</summary>
     public float ForwardSlip { get; private set; }
     /// <summary>Sideways sliding speed of the contact, m/s; positive slides to the wheel's right.</summary>
@@ -119,7 +131,7 @@ public sealed class WheelCollider : Component
         // Past full compression a stiff bump stop carries the car, so even no travel at all holds it up.
         float bottomedBy = Radius - hit.Distance;
         if (bottomedBy > 0f) push += BumpStopFactor * Spring * bottomedBy;
-        SuspensionForce = MathF.Max(0f, push);
+        SuspensionForce = MathF.Max(0f, push + AntiRollPush);
         body.AddForceAtPosition(up * SuspensionForce, hit.Point);
 
         // Tyre axes on the ground plane.
@@ -133,13 +145,17 @@ public sealed class WheelCollider : Component
         float vLong = Vector3.Dot(contactVelocity, forward);
         float vLat = Vector3.Dot(contactVelocity, side);
         float load = SuspensionForce;
-        float maxLong = ForwardFriction * load;
-        float maxLat = SidewaysFriction * load;
+        float surface = SurfaceGrip(hit.Collider);
+        float maxLong = ForwardFriction * surface * load;
+        float maxLat = SidewaysFriction * surface * load;
+        GripLimit = maxLong;
 
         float fLong, fLat;
         bool locked;
         bool braked = BrakeTorque > 0f && MotorTorque == 0f;
-        float drive = MotorTorque / Radius - RollingResistance * vLong;
+        // Rolling resistance fades in over the first few centimetres a second, so it never rocks a car at rest.
+        float rolling = RollingResistance * load * GameMath.Clamp(vLong / HoldSpeed, -1f, 1f);
+        float drive = MotorTorque / Radius - rolling;
         if (MathF.Abs(vLong) < HoldSpeed && MathF.Abs(vLat) < HoldSpeed)
         {
             // Static grip: the tyre holds its contact spot with a stiff spring, across the wheel always
@@ -154,10 +170,13 @@ public sealed class WheelCollider : Component
             if (braked)
             {
                 // Only as much as the brake can hold; past that the brake slips and the wheel turns.
+                // A braked wheel takes out its share's speed in one step, so the car stops where it is
+                // rather than being pulled back to where the hold began.
                 float brakeLimit = BrakeTorque / Radius, reach = brakeLimit / stiffness;
                 locked = MathF.Abs(offLong) <= reach;
-                offLong = GameMath.Clamp(offLong, -reach, reach);
-                fLong = GameMath.Clamp(-stiffness * offLong - damping * vLong, -brakeLimit, brakeLimit);
+                // Slipping, the brake drags the spot along with the wheel; it holds where the car stops.
+                if (!locked) offLong = 0f;
+                fLong = GameMath.Clamp(-stiffness * offLong - massShare / dt * vLong, -brakeLimit, brakeLimit);
             }
             else
             {
@@ -171,10 +190,27 @@ public sealed class WheelCollider : Component
             _holding = false;
             // A brake takes out at most the speed this wheel's share of the car has, so it never pushes back.
             float stop = vLong * massShare / dt;
-            float brake = GameMath.Clamp(stop, -BrakeTorque / Radius, BrakeTorque / Radius);
-            locked = BrakeTorque > 0f && MathF.Abs(brake) < MathF.Abs(stop) && BrakeTorque / Radius > maxLong;
-            fLong = drive - brake;
-            fLat = -vLat * massShare / dt * SidewaysStiffness;
+            float brakeLimit = BrakeTorque / Radius;
+            float brake = GameMath.Clamp(stop, -brakeLimit, brakeLimit);
+            // A brake stronger than the tyre's grip locks the wheel, and a locked wheel slides.
+            locked = BrakeTorque > 0f && MathF.Abs(brake) < MathF.Abs(stop) && brakeLimit > maxLong;
+            // Most of the sideways slide one step can take out: more would swing the tyre past straight.
+            float cancelLat = MathF.Abs(vLat) * massShare / dt * LateralCatch;
+            if (locked)
+            {
+                float speed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+                float slide = SlideGrip * maxLong;
+                fLong = -vLong / speed * slide;
+                fLat = -vLat / speed * MathF.Min(SlideGrip * maxLat, cancelLat);
+            }
+            else
+            {
+                // The engine and the brakes pull no harder than the tyre grips (traction and brake aids).
+                fLong = GameMath.Clamp(drive - brake, -maxLong, maxLong);
+                float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Abs(vLong)) * GameMath.Rad2Deg;
+                float grip = maxLat * SlipCurve.Grip(slipAngle / MathF.Max(PeakSlipAngle, 0.1f), SlideGrip);
+                fLat = -MathF.Sign(vLat) * MathF.Min(grip, cancelLat);
+            }
         }
 
         // Friction ellipse: the tyre cannot give more than its grip in any direction.
@@ -196,12 +232,31 @@ public sealed class WheelCollider : Component
             _holding = false;
         }
 
-        body.AddForceAtPosition(forward * fLong + side * fLat, WheelCenter);
+        // The tyre pushes where it touches the ground, below the centre of mass, so braking dips the
+        // nose and cornering leans the body outward.
+        LongitudinalForce = fLong;
+        LateralForce = fLat;
+        body.AddForceAtPosition(forward * fLong + side * fLat, hit.Point);
 
         AngularVelocity = locked ? 0f : vLong / Radius;
         ForwardSlip = AngularVelocity * Radius - vLong;
         SidewaysSlip = vLat;
         Spin(dt);
+    }
+
+    private Collider? _surfaceCollider;
+    private float _surfaceGrip = 1f;
+
+    // The grip of what the wheel stands on, remembered for the collider it last touched.
+    private float SurfaceGrip(Collider? collider)
+    {
+        if (collider == null) return 1f;
+        if (collider != _surfaceCollider)
+        {
+            _surfaceCollider = collider;
+            _surfaceGrip = collider.GetComponent<GroundSurface>()?.Grip ?? 1f;
+        }
+        return _surfaceGrip;
     }
 
     private void Airborne(Vector3 top, Vector3 up, float travel, float dt)
@@ -212,6 +267,7 @@ public sealed class WheelCollider : Component
         Compression = 0f;
         SuspensionForce = 0f;
         ForwardSlip = SidewaysSlip = 0f;
+        GripLimit = LongitudinalForce = LateralForce = 0f;
         WheelCenter = top - up * travel;
         // Free spin: driven by the motor, stopped by the brake.
         float inertia = 0.5f * MathF.Max(Mass, 0.1f) * Radius * Radius;

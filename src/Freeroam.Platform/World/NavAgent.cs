@@ -17,13 +17,13 @@ public sealed class NavAgent : Behaviour
     /// <summary>Speeding up and braking, m/s²; 8.</summary>
     public float Acceleration = 8f;
     /// <summary>How far from the destination it stops, metres; 0.</summary>
-    public float StoppingDistance = 0f;
+    public float StoppingDistance;
     /// <summary>Brakes on the way in so it stops at the destination rather than overshooting; true.</summary>
     public bool AutoBraking = true;
     /// <summary>Areas it walks on, a bitmask of area indices; all.</summary>
     public int AreaMask = NavMesh.AllAreas;
     /// <summary>Height of the object's origin above the mesh, metres; 0.</summary>
-    public float BaseOffset = 0f;
+    public float BaseOffset;
     /// <summary>Turns the object to face the direction of travel; true.</summary>
     public bool UpdateRotation = true;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform;
 

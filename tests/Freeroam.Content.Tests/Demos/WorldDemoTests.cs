@@ -15,7 +15,7 @@ public class WorldDemoTests
         Assert.True(terrain.TreeInstanceCount >= 2000, $"{terrain.TreeInstanceCount} trees");
         Assert.NotNull(NavMesh.For(host.Scene));
         Assert.NotNull(host.Scene.MainCamera);
-        var walkers = host.Scene.Objects.Select(o => o.GetComponent<NavAgent>()).Where(a => a != null).ToList();
+        var walkers = host.Scene.Objects.Select(o => o.GetComponent<NavAgent>()).OfType<NavAgent>().ToList();
         Assert.Equal(WorldDemo.WalkerCount, walkers.Count);
 
         var start = walkers.Select(w => w.Transform.Position).ToArray();
@@ -41,13 +41,13 @@ public class WorldDemoTests
     }
 
     private static WalkerCommander Commander(HeadlessHost host) =>
-        host.Scene.Find("Walker Orders").GetComponent<WalkerCommander>();
+        host.Scene.Find("Walker Orders")!.GetComponent<WalkerCommander>()!;
 
     [Fact]
     public void The_bench_variant_plants_ten_thousand_trees_drawn_in_a_few_batches()
     {
         using var host = HeadlessHost.For(WorldDemo.BuildBench);
-        var terrain = Terrain.Active(host.Scene);
+        var terrain = Terrain.Active(host.Scene)!;
         Assert.Equal(WorldDemo.BenchTreeCount, terrain.TreeInstanceCount);
         var batches = terrain.TreeDrawBatches;
         // Two prototypes of trunk and crown each: four instanced draws for the forest.
@@ -68,12 +68,12 @@ public class WorldDemoTests
         Assert.False(commander.HasTarget);
 
         var pixel = new Vector2(900f, 430f);
-        var ray = host.Scene.MainCamera.ScreenPointToRay(pixel, screen);
-        Assert.True(TerrainPick.Raycast(Terrain.Active(host.Scene), ray, 2000f, out var ground));
+        var ray = host.Scene.MainCamera!.ScreenPointToRay(pixel, screen);
+        Assert.True(TerrainPick.Raycast(Terrain.Active(host.Scene)!, ray, 2000f, out var ground));
         host.ClickAt(pixel);
         Assert.True(commander.HasTarget);
         Assert.True(Vector3.Distance(ground, commander.Target) < 0.01f);
-        Assert.True(host.Scene.Find("Marker").ActiveSelf);
+        Assert.True(host.Scene.Find("Marker")!.ActiveSelf);
         foreach (var walker in commander.Walkers)
         {
             Assert.Equal(NavPathStatus.Complete, walker.PathStatus);
@@ -82,7 +82,7 @@ public class WorldDemoTests
 
         // Waiting for orders, they get there and stay.
         host.ClickUi("Canvas/Orders/Wander");
-        Assert.Equal("Walkers wait for orders", host.Scene.Ui.FindPath("Canvas/Orders/Status").GetComponent<TextLabel>().Text);
+        Assert.Equal("Walkers wait for orders", host.Scene.Ui.FindPath("Canvas/Orders/Status").GetComponent<TextLabel>()!.Text);
         host.Advance(30f);
         foreach (var walker in commander.Walkers)
             Assert.InRange(Vector3.Distance(walker.Transform.Position, ground), 0f, commander.Spread + 1f);
@@ -94,7 +94,7 @@ public class WorldDemoTests
         using var host = HeadlessHost.For(WorldDemo.Build);
         host.Step();
         var commander = Commander(host);
-        var status = host.Scene.Ui.FindPath("Canvas/Orders/Status").GetComponent<TextLabel>();
+        var status = host.Scene.Ui.FindPath("Canvas/Orders/Status").GetComponent<TextLabel>()!;
 
         Assert.True(host.ClickUi("Canvas/Orders/SendAll"));
         Assert.Equal("Click the ground first", status.Text);
@@ -105,7 +105,7 @@ public class WorldDemoTests
         Assert.All(Enumerable.Range(0, after.Length), i => Assert.NotEqual(before[i], after[i]));
         Assert.Equal(after.Length, after.Distinct().Count());
 
-        var centre = WorldDemo.Centre(Terrain.Active(host.Scene));
+        var centre = WorldDemo.Centre(Terrain.Active(host.Scene)!);
         commander.SendTo(centre);
         Assert.True(host.ClickUi("Canvas/Orders/Scatter"));
         Assert.True(host.ClickUi("Canvas/Orders/SendAll"));
@@ -118,7 +118,7 @@ public class WorldDemoTests
         using var host = HeadlessHost.For(WorldDemo.Build);
         host.Step();
         var help = host.Scene.Objects.First(o => o.Name == "Help" && o.GetComponent<AlphaGroup>() != null);
-        var group = help.GetComponent<AlphaGroup>();
+        var group = help.GetComponent<AlphaGroup>()!;
         Assert.False(help.ActiveSelf);
 
         Assert.True(host.ClickUi("Canvas/Orders/HelpButton"));
@@ -148,8 +148,8 @@ public class WorldDemoTests
     {
         using var host = HeadlessHost.For(WorldDemo.Build);
         host.Step();
-        var view = host.Scene.MainCamera.Object.GetComponent<OverviewCamera>();
-        var terrain = Terrain.Active(host.Scene);
+        var view = host.Scene.MainCamera!.Object.GetComponent<OverviewCamera>()!;
+        var terrain = Terrain.Active(host.Scene)!;
         var focus = view.Focus;
         var keys = new HeldKeys().Hold(Key.Up, Key.R);
         host.Input.Source = keys;

@@ -49,7 +49,7 @@ public class HeroControllerTests
         // At full weight from the start: a plain draw of the shotgun never raises it.
         Assert.Equal(1f, layers[1].Weight);
         Assert.NotNull(layers[1].Mask);
-        Assert.False(layers[1].Mask.IncludesRoot);
+        Assert.False(layers[1].Mask!.IncludesRoot);
         using var f = new HeroFixture();
         Assert.Equal(1f, f.Controller.GetLayerWeight(1));
     }

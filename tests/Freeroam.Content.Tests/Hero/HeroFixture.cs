@@ -14,19 +14,19 @@ internal sealed class HeroFixture : IDisposable
             Parts = HeroBuilder.Build(scene, Vector3.Zero);
             Recorder = Parts.Hero.AddComponent<MoveRecorder>();
         });
-        Controller = Parts.Hero.GetComponent<AnimationController>();
+        Controller = Parts!.Hero.GetComponent<AnimationController>()!;
     }
 
     public HeadlessHost Host { get; }
-    public HeroParts Parts { get; private set; }
-    public MoveRecorder Recorder { get; private set; }
+    public HeroParts Parts { get; private set; } = null!;
+    public MoveRecorder Recorder { get; private set; } = null!;
     /// <summary>The operations called so far, in order.</summary>
     public List<string> Calls => Recorder.Calls;
     public AnimationController Controller { get; }
     public Transform Hero => Parts.Hero.Transform;
 
     public string State(int layer = 0) => Controller.GetCurrentStateName(layer);
-    public Transform Bone(string name) => ArmSolver.FindBone(Hero, name);
+    public Transform Bone(string name) => ArmSolver.FindBone(Hero, name)!;
 
     /// <summary>Hangs a weapon on a point the way the hero does: same world pose, then parented.</summary>
     public void Attach(SceneObject weapon, string point)
@@ -53,7 +53,7 @@ internal sealed class MoveRecorder : Behaviour
 
     protected override void PhysicsStep()
     {
-        if (DieEveryStep) GetComponent<AnimationController>().SetTrigger("Die");
+        if (DieEveryStep) GetComponent<AnimationController>()!.SetTrigger("Die");
     }
 
     private void footStep() => Calls.Add("footStep");
@@ -66,7 +66,7 @@ internal sealed class MoveRecorder : Behaviour
     private void TurnOnCollider()
     {
         Calls.Add("TurnOnCollider");
-        var c = GetComponent<AnimationController>();
+        var c = GetComponent<AnimationController>()!;
         c.SetBool("JumpOverObstcle", false);
         c.SetBool("JumpUpHigh", false);
         c.SetBool("ChoppingTree", false);

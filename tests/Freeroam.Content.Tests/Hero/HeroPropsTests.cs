@@ -16,8 +16,8 @@ public class HeroPropsTests
         foreach (var point in new[] { "axeMountPoint", "shotgunMountPoint", "axeHolster", "shotgunHolster" })
             Assert.NotNull(scene.Find(point));
         Assert.Same(scene.Find("remmington"), f.Parts.Shotgun);
-        Assert.Equal("axeHolster", f.Parts.Axe.Transform.Parent.Object.Name);
-        Assert.Equal("shotgunHolster", f.Parts.Shotgun.Transform.Parent.Object.Name);
+        Assert.Equal("axeHolster", f.Parts.Axe.Transform.Parent!.Object.Name);
+        Assert.Equal("shotgunHolster", f.Parts.Shotgun.Transform.Parent!.Object.Name);
         Assert.Equal(HumanoidRig.Spine, f.Parts.Spine.Name);
         Assert.Equal(1.65f, f.Parts.CameraTarget.Transform.Position.Y, 2);
 
@@ -46,7 +46,7 @@ public class HeroPropsTests
         Assert.True(Vector3.Dot(gun.Forward, f.Hero.Forward) > 0.95f, $"barrel along {gun.Forward}");
         Assert.InRange(f.Parts.ShotgunMuzzle.Transform.Position.Y, 1.35f, 1.7f);
         // The left hand's grip sits on the fore-end, not in the air beside it.
-        var foreEnd = gun.Find(Weapons.ForeEndName);
+        var foreEnd = gun.Find(Weapons.ForeEndName)!;
         var leftGrip = f.Bone(HumanoidRig.LeftHand).TransformPoint(ArmSolver.GripOffset);
         Assert.True(Vector3.Distance(leftGrip, foreEnd.Position) < 0.08f, $"left hand {Vector3.Distance(leftGrip, foreEnd.Position)} m from the fore-end");
     }
@@ -55,9 +55,9 @@ public class HeroPropsTests
     public void The_shotguns_reload_trigger_pumps_the_fore_end_once()
     {
         using var host = HeadlessHost.For(scene => Weapons.BuildShotgun(scene));
-        var gun = host.Scene.Find("remmington");
-        var controller = gun.GetComponent<AnimationController>();
-        var foreEnd = gun.Transform.Find(Weapons.ForeEndName);
+        var gun = host.Scene.Find("remmington")!;
+        var controller = gun.GetComponent<AnimationController>()!;
+        var foreEnd = gun.Transform.Find(Weapons.ForeEndName)!;
         Assert.NotNull(gun.Transform.Find("muzzle"));
 
         controller.SetTrigger("reload");
@@ -81,12 +81,12 @@ public class HeroPropsTests
     public void A_door_stays_closed_until_a_break_flag_then_falls_that_way_and_stays_broken(string flag, string state, float side)
     {
         using var host = HeadlessHost.For(scene => DoorAssets.Build(scene, "Door", Vector3.Zero));
-        var door = host.Scene.Find("Door");
-        var controller = door.GetComponent<AnimationController>();
-        var leaf = door.Transform.Find(DoorAssets.LeafName);
-        Assert.Equal("doorFront", leaf.Find(DoorAssets.FrontFaceName).Object.Tag);
-        Assert.Equal("doorBack", leaf.Find(DoorAssets.BackFaceName).Object.Tag);
-        var panel = leaf.Find("Panel");
+        var door = host.Scene.Find("Door")!;
+        var controller = door.GetComponent<AnimationController>()!;
+        var leaf = door.Transform.Find(DoorAssets.LeafName)!;
+        Assert.Equal("doorFront", leaf.Find(DoorAssets.FrontFaceName)!.Object.Tag);
+        Assert.Equal("doorBack", leaf.Find(DoorAssets.BackFaceName)!.Object.Tag);
+        var panel = leaf.Find("Panel")!;
 
         host.Advance(2f);
         Assert.Equal("Closed", controller.GetCurrentStateName(0));
@@ -112,18 +112,18 @@ public class HeroPropsTests
         using var host = HeadlessHost.For(scene =>
         {
             GlassAssets.BuildPane(scene, "glass", new Vector3(0, 1, 0), new Vector2(2f, 1.5f));
-            var pane = scene.Find("glass");
+            var pane = scene.Find("glass")!;
             var copy = scene.Instantiate(GlassAssets.BrokenGlass(), pane.Transform.Position, pane.Transform.Rotation);
             copy.Transform.LocalScale = pane.Transform.LocalScale;
         });
-        var pane = host.Scene.Find("glass").GetComponent<MeshRenderer>();
-        Assert.True(pane.SharedMaterial.IsTransparent);
-        var shards = host.Scene.Find("brokenGlass").GetComponentsInChildren<MeshRenderer>();
+        var pane = host.Scene.Find("glass")!.GetComponent<MeshRenderer>()!;
+        Assert.True(pane.SharedMaterial!.IsTransparent);
+        var shards = host.Scene.Find("brokenGlass")!.GetComponentsInChildren<MeshRenderer>();
         Assert.True(shards.Count >= 6, $"{shards.Count} shards");
         var opening = pane.WorldBounds;
         foreach (var shard in shards)
         {
-            Assert.True(shard.SharedMaterial.IsTransparent);
+            Assert.True(shard.SharedMaterial!.IsTransparent);
             var b = shard.WorldBounds;
             Assert.True(b.Min.X >= opening.Min.X - 0.05f && b.Max.X <= opening.Max.X + 0.05f && b.Min.Y >= opening.Min.Y - 0.4f && b.Max.Y <= opening.Max.Y + 0.05f,
                 $"{shard.Object.Name} at {b} outside {opening}");

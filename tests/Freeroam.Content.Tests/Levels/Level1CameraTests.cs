@@ -7,7 +7,7 @@ namespace Freeroam.Content.Tests.Levels;
 /// <summary>The follow camera in level 1, where the player sees it: against the houses and the hills.</summary>
 public class Level1CameraTests
 {
-    private static Vector3 Camera(LevelFixture f) => f.Scene.MainCamera.Transform.Position;
+    private static Vector3 Camera(LevelFixture f) => f.Scene.MainCamera!.Transform.Position;
 
     /// <summary>Solid colliders the camera's own point lies in.</summary>
     private static int Inside(LevelFixture f) => f.Scene.Physics.OverlapSphere(Camera(f), 0.1f, new List<Collider>(), hitTriggers: false);
@@ -17,7 +17,7 @@ public class Level1CameraTests
     {
         using var f = new LevelFixture();
         // Back to the north house's front wall, between its door and a window.
-        var wall = f.Scene.Find("House North").Transform.Find("Front")!;
+        var wall = f.Scene.Find("House North")!.Transform.Find("Front")!;
         float face = wall.Position.Z - LevelKit.WallThickness * 0.5f;
         var at = f.Local(-1.15f, 0f);
         at.Z = face - 1.2f;
@@ -44,7 +44,7 @@ public class Level1CameraTests
             var p = Camera(f);
             lowest = MathF.Min(lowest, p.Y - (f.Terrain.Origin.Y + f.Terrain.SampleHeight(p)));
         }
-        Assert.Equal(-20f, f.Get<float>(f.Orbit, "y"), 3);
+        Assert.Equal(-20f, f.CameraPitch, 2);
         Assert.True(lowest > 0.15f, $"camera {lowest:0.00} m above the ground at its lowest");
         Assert.Equal(0, Inside(f));
     }

@@ -31,9 +31,9 @@ public class Level1Tests
         Assert.Equal(Weapons.AxeName, f.Hero.WeaponList[0].weaponTransform.Name);
         Assert.Equal(Weapons.MuzzleName, f.Hero.WeaponList[1].weaponMuzzlePoint.Name);
         Assert.True(f.Hero.WeaponList[1].magazine > 0);
-        Assert.Equal(HumanoidRig.Spine, hero.GetComponent<lookAt>().boneToRotate.Name);
+        Assert.Equal(HumanoidRig.Spine, hero.GetComponent<lookAt>()!.boneToRotate.Name);
         Assert.Equal(HeroBuilder.CameraTargetName, f.Orbit.PlayerCamTarget.Name);
-        Assert.NotNull(f.Scene.MainCamera.Object.GetComponent<SoundListener>());
+        Assert.NotNull(f.Scene.MainCamera!.Object.GetComponent<SoundListener>());
         Assert.True(f.Engine().Screen.CursorLocked);
     }
 
@@ -43,14 +43,14 @@ public class Level1Tests
         using var f = new LevelFixture();
         var volumes = f.Scene.Objects.Where(o => o.Name == "wall").ToList();
         Assert.True(volumes.Count >= 2);
-        Assert.All(volumes, v => Assert.True(v.GetComponent<BoxCollider>().IsTrigger));
+        Assert.All(volumes, v => Assert.True(v.GetComponent<BoxCollider>()!.IsTrigger));
 
         var obstacles = f.Scene.FindAllWithTag("wall");
         Assert.True(obstacles.Count >= 2);
-        Assert.All(obstacles, o => Assert.InRange(o.GetComponent<BoxCollider>().Bounds.Size.Y, 1.0f, 1.2f));
-        Assert.All(obstacles, o => Assert.False(o.GetComponent<BoxCollider>().IsTrigger));
+        Assert.All(obstacles, o => Assert.InRange(o.GetComponent<BoxCollider>()!.Bounds.Size.Y, 1.0f, 1.2f));
+        Assert.All(obstacles, o => Assert.False(o.GetComponent<BoxCollider>()!.IsTrigger));
         var ledge = Assert.Single(f.Scene.FindAllWithTag("jumpUpZone"));
-        Assert.InRange(ledge.GetComponent<BoxCollider>().Bounds.Size.Y, 1.8f, 2.2f);
+        Assert.InRange(ledge.GetComponent<BoxCollider>()!.Bounds.Size.Y, 1.8f, 2.2f);
 
         var doors = f.Scene.Objects.Where(o => o.GetComponent<DoorController>() != null).ToList();
         Assert.True(doors.Count >= 3);
@@ -58,20 +58,20 @@ public class Level1Tests
         {
             var faces = f.Scene.FindAllWithTag(tag);
             Assert.Equal(doors.Count, faces.Count);
-            Assert.All(faces, face => Assert.Contains(face.Transform.Parent.Parent.Object, doors));
-            Assert.All(faces, face => Assert.False(face.GetComponent<BoxCollider>().IsTrigger));
+            Assert.All(faces, face => Assert.Contains(face.Transform.Parent!.Parent!.Object, doors));
+            Assert.All(faces, face => Assert.False(face.GetComponent<BoxCollider>()!.IsTrigger));
         }
         Assert.All(doors, d => Assert.NotNull(d.GetComponent<SoundSource>()));
-        Assert.All(doors, d => Assert.NotNull(d.GetComponent<DoorController>().doorBreak));
+        Assert.All(doors, d => Assert.NotNull(d.GetComponent<DoorController>()!.doorBreak));
 
         var panes = f.Scene.Objects.Where(o => o.GetComponent<glassBreaker>() != null).ToList();
         Assert.True(panes.Count >= 8);
         Assert.All(panes, p => Assert.NotNull(p.GetComponent<MeshRenderer>()));
-        Assert.All(panes, p => Assert.False(p.GetComponent<Collider>().IsTrigger));
+        Assert.All(panes, p => Assert.False(p.GetComponent<Collider>()!.IsTrigger));
         // Filling the window opening, no deeper than the wall it stands in.
-        Assert.All(panes, p => Assert.InRange(p.GetComponent<Collider>().Bounds.Size.Y, LevelKit.WindowHead - LevelKit.WindowSill - 0.01f, LevelKit.WindowHead - LevelKit.WindowSill + 0.01f));
-        Assert.All(panes, p => Assert.True(MathF.Min(p.GetComponent<Collider>().Bounds.Size.X, p.GetComponent<Collider>().Bounds.Size.Z) <= LevelKit.WallThickness));
-        Assert.All(panes, p => Assert.Equal(2, p.GetComponent<glassBreaker>().breakSounds.Length));
+        Assert.All(panes, p => Assert.InRange(p.GetComponent<Collider>()!.Bounds.Size.Y, LevelKit.WindowHead - LevelKit.WindowSill - 0.01f, LevelKit.WindowHead - LevelKit.WindowSill + 0.01f));
+        Assert.All(panes, p => Assert.True(MathF.Min(p.GetComponent<Collider>()!.Bounds.Size.X, p.GetComponent<Collider>()!.Bounds.Size.Z) <= LevelKit.WallThickness));
+        Assert.All(panes, p => Assert.Equal(2, p.GetComponent<glassBreaker>()!.breakSounds.Length));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class Level1Tests
         using var f = new LevelFixture();
         // Facing the north house's front wall between its door and a window, about 5 m off.
         f.Place(f.Local(-0.9f, 9f), 0f);
-        var wall = f.Scene.Find("House North").Transform.Find("Front")!;
+        var wall = f.Scene.Find("House North")!.Transform.Find("Front")!;
         f.Controls.Keys.Add(Key.W);
         f.Seconds(1f);
         var from = f.Position;
@@ -110,7 +110,7 @@ public class Level1Tests
     public void E_at_the_slide_wall_from_more_than_5_m_slides_into_cover()
     {
         using var f = new LevelFixture();
-        var volume = f.Scene.Objects.First(o => o.Name == "wall" && o.Transform.Parent.Object.Name == "Slide Wall").Transform;
+        var volume = f.Scene.Objects.First(o => o.Name == "wall" && o.Transform.Parent!.Object.Name == "Slide Wall").Transform;
         f.Place(volume.Position - volume.Forward * 5.6f + volume.Right * 0.2f, Heading(volume));
         Assert.True(Flat(volume.Position, f.Position) > 5f);
         f.Tap(Key.E);
@@ -129,13 +129,13 @@ public class Level1Tests
     public void E_at_the_hero_start_slides_all_the_way_into_the_slide_walls_cover()
     {
         using var f = new LevelFixture();
-        var volume = f.Scene.Objects.First(o => o.Name == "wall" && o.Transform.Parent.Object.Name == "Slide Wall");
+        var volume = f.Scene.Objects.First(o => o.Name == "wall" && o.Transform.Parent!.Object.Name == "Slide Wall");
         f.Tap(Key.E);
         f.Seconds(2.5f);
         Assert.True(f.Hero.atWall, $"stopped {Flat(volume.Transform.Position, f.Position):F2} m from the volume's middle");
         Assert.Same(volume, f.Hero.currentWall);
         Assert.Equal("Cover", f.Hero._animator.GetCurrentStateName(0));
-        var box = volume.GetComponent<BoxCollider>().Bounds;
+        var box = volume.GetComponent<BoxCollider>()!.Bounds;
         Assert.InRange(f.Position.Z, box.Min.Z, box.Max.Z);
     }
 
@@ -179,7 +179,7 @@ public class Level1Tests
     public void Holding_Space_before_a_crate_vaults_it_and_before_the_terrace_climbs_onto_it(string name, float depth)
     {
         using var f = new LevelFixture();
-        var target = f.Scene.Find(name).Transform;
+        var target = f.Scene.Find(name)!.Transform;
         var start = target.Position - target.Forward * (depth * 0.5f + 0.65f);
         f.Place(start, Heading(target));
         float ground = f.Position.Y;
@@ -227,16 +227,16 @@ public class Level1Tests
     public void A_kick_at_a_door_breaks_it_open()
     {
         using var f = new LevelFixture();
-        var door = f.Scene.Find("House West Door");
-        var controller = door.GetComponent<DoorController>();
+        var door = f.Scene.Find("House West Door")!;
+        var controller = door.GetComponent<DoorController>()!;
         var leaf = door.Transform.Find(DoorAssets.LeafName)!;
         f.Place(door.Transform.Position - door.Transform.Forward * 0.9f, Heading(door.Transform));
         f.Tap(Key.E);
         Assert.False(controller.closedDoor);
         Assert.True(controller.breakDoorForward);
-        Assert.True(door.GetComponent<SoundSource>().IsPlaying);
+        Assert.True(door.GetComponent<SoundSource>()!.IsPlaying);
         f.Seconds(1.5f);
-        Assert.Equal("BrokenForward", door.GetComponent<AnimationController>().GetCurrentStateName(0));
+        Assert.Equal("BrokenForward", door.GetComponent<AnimationController>()!.GetCurrentStateName(0));
         // The leaf lies flat inside the house, and the doorway is open to walk through.
         Assert.True(Vector3.Dot(leaf.Up, door.Transform.Forward) > 0.95f);
         f.Controls.Keys.Add(Key.W);
@@ -256,8 +256,8 @@ public class Level1Tests
         body.Mass = 0.5f;
         body.Velocity = pane.Transform.Forward * 12f;
         f.Seconds(0.5f);
-        Assert.False(pane.GetComponent<MeshRenderer>().Enabled);
-        Assert.False(pane.GetComponent<Collider>().Enabled);
+        Assert.False(pane.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(pane.GetComponent<Collider>()!.Enabled);
         var broken = pane.Transform.Find("brokenGlass");
         Assert.NotNull(broken);
         Assert.True(Vector3.Distance(pane.Transform.Position, broken.Position) < 1e-3f);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using Freeroam.Content;
 using Freeroam.Game;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Content.Tests.Levels;
 
@@ -16,11 +16,11 @@ internal sealed class LevelFixture : IDisposable
     {
         Host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
         Host.Input.Source = Controls;
-        Player = Host.Scene.FindWithTag("Player");
-        Hero = Player.GetComponent<CharacterControl>();
-        Mover = Player.GetComponent<CharacterMover>();
-        Orbit = Host.Scene.MainCamera.GetComponent<MouseOrbitImproved>();
-        Terrain = Platform.Terrain.Active(Host.Scene);
+        Player = Host.Scene.FindWithTag("Player")!;
+        Hero = Player.GetComponent<CharacterControl>()!;
+        Mover = Player.GetComponent<CharacterMover>()!;
+        Orbit = Host.Scene.MainCamera!.GetComponent<MouseOrbitImproved>()!;
+        Terrain = Platform.Terrain.Active(Host.Scene)!;
         Step(30); // start-up, and the hero settles on the ground
     }
 
@@ -51,20 +51,38 @@ internal sealed class LevelFixture : IDisposable
         at.Y = Terrain.SampleHeight(at) + Terrain.Origin.Y + 0.05f;
         Player.Transform.Position = at;
         Player.Transform.Rotation = Rotation.Euler(0, yaw, 0);
-        Set(Orbit, "x", yaw);
-        Step(20);
+        TurnCamera(GameMath.DeltaAngle(CameraHeading, yaw));
+        if (MathF.Abs(GameMath.DeltaAngle(CameraHeading, yaw)) > 0.1f)
+            throw new InvalidOperationException($"The camera turned to {CameraHeading:0.0}°, not {yaw}°.");
+        Step(19);
+    }
+
+    /// <summary>The follow camera's heading, degrees 0..360.</summary>
+    public float CameraHeading => Host.Scene.MainCamera!.Transform.EulerAngles.Y;
+
+    /// <summary>The follow camera's pitch, degrees, negative when it looks up.</summary>
+    public float CameraPitch
+    {
+        get
+        {
+            float x = Host.Scene.MainCamera!.Transform.EulerAngles.X;
+            return x > 180f ? x - 360f : x;
+        }
+    }
+
+    /// <summary>One frame of sideways mouse motion that swings the camera by <paramref name="degrees"/>, as a player would.</summary>
+    public void TurnCamera(float degrees)
+    {
+        // The orbit turns by the axis times its speed and distance, a fiftieth a frame.
+        float axis = degrees / (Orbit.xSpeed * Orbit.distance * 0.02f);
+        Controls.MouseMotion = new Vector2(axis / Host.Input.MouseUnitsPerPixel, 0f);
+        Step();
+        Controls.MouseMotion = Vector2.Zero;
     }
 
     /// <summary>Level-local point (metres from the square's centre) on the ground.</summary>
     public Vector3 Local(float x, float z) =>
         LevelTerrain.OnGround(Terrain, Level1.Ground.Plateau.X + x, Level1.Ground.Plateau.Y + z);
-
-    public T Get<T>(object target, string field) => (T)Field(target, field).GetValue(target);
-    public static void Set(object target, string field, object value) => Field(target, field).SetValue(target, value);
-
-    private static FieldInfo Field(object target, string field) =>
-        target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-        ?? throw new MissingFieldException(target.GetType().Name, field);
 
     public void Dispose() => Host.Dispose();
 }

@@ -1,4 +1,5 @@
 using Freeroam.Content;
+using Freeroam.Game;
 using Freeroam.Platform;
 
 namespace Freeroam.Content.Tests.Levels;
@@ -9,8 +10,8 @@ public class LoadingSceneTests
     public void The_loading_scene_shows_its_caption_and_bar_while_the_level_builds_then_hands_over_to_it()
     {
         using var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Loading);
-        var screen = host.Scene.FindComponent<LoadingScreen>();
-        var fill = host.Scene.Find("Fill").GetComponent<RectLayout>();
+        var screen = host.Scene.FindComponent<LoadingScreen>()!;
+        var fill = host.Scene.Find("Fill")!.GetComponent<RectLayout>()!;
 
         host.Step();
         Assert.Equal(GameScenes.Loading, host.Scene.Index);

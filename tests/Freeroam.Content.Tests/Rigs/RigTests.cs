@@ -42,7 +42,7 @@ public class RigTests
     public void A_rig_stands_on_its_root_with_a_body_of_segments(string rig)
     {
         using var host = HeadlessHost.For(scene => Rig(rig).build(scene.CreateObject("Root")));
-        var renderers = host.Scene.Objects.Select(o => o.GetComponent<MeshRenderer>()).Where(r => r != null).ToList();
+        var renderers = host.Scene.Objects.Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
         Assert.True(renderers.Count >= 12, $"{renderers.Count} segments");
         var bounds = renderers.Select(r => r.WorldBounds).Aggregate((a, b) => a.Encapsulate(b));
         Assert.InRange(bounds.Min.Y, -0.05f, 0.08f);
@@ -65,8 +65,8 @@ public class RigTests
     {
         using var host = HeadlessHost.For(scene => HumanoidRig.Build(scene.CreateObject("Player")));
         var head = host.Scene.Objects.First(o => o.Name == HumanoidRig.Head).Transform;
-        var parts = All(head).Select(t => t.Object.GetComponent<MeshRenderer>()).Where(r => r != null).ToList();
-        var skull = head.Object.GetComponent<MeshRenderer>().WorldBounds;
+        var parts = All(head).Select(t => t.Object.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+        var skull = head.Object.GetComponent<MeshRenderer>()!.WorldBounds;
 
         // Lines of sight from behind (looking along +Z) over the head's back, below the crown.
         for (float x = skull.Min.X + 0.02f; x <= skull.Max.X - 0.02f; x += 0.04f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Game;
 using Freeroam.Platform;
 
 namespace Freeroam.Content.Tests;
@@ -11,8 +12,8 @@ public class StartSceneTests
         host.Open(0);
         var keys = new HeldKeys();
         host.Input.Source = keys;
-        var box = host.Scene.Find(StartScene.PlayerName);
-        var camera = host.Scene.MainCamera.GetComponent<FollowCamera>();
+        var box = host.Scene.Find(StartScene.PlayerName)!;
+        var camera = host.Scene.MainCamera!.GetComponent<FollowCamera>()!;
         return (host, keys, box, camera);
     }
 
@@ -34,10 +35,10 @@ public class StartSceneTests
         Assert.All(renderers, r =>
         {
             Assert.True(r.IsActiveAndEnabled, r.Name);
-            Assert.True(r.Mesh.TriangleCount > 0, r.Name);
+            Assert.True(r.Mesh!.TriangleCount > 0, r.Name);
             Assert.NotNull(r.SharedMaterial);
         });
-        Assert.Contains(renderers, r => r.SharedMaterial.IsTransparent);
+        Assert.Contains(renderers, r => r.SharedMaterial!.IsTransparent);
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public class StartSceneTests
         host.Advance(1f);
 
         Vector3 moved = box.Transform.Position - start;
-        var mover = box.GetComponent<BoxMover>();
+        var mover = box.GetComponent<BoxMover>()!;
         Assert.Equal(dirX * mover.Speed, moved.X, 0.15f);
         Assert.Equal(dirZ * mover.Speed, moved.Z, 0.15f);
         Assert.Equal(0f, moved.Y, 1e-4f);
@@ -78,7 +79,7 @@ public class StartSceneTests
         keys.Hold(Key.W, Key.D);
         host.Advance(1f);
         var p = box.Transform.Position;
-        Assert.Equal(box.GetComponent<BoxMover>().Speed, new Vector2(p.X, p.Z).Length(), 0.15f);
+        Assert.Equal(box.GetComponent<BoxMover>()!.Speed, new Vector2(p.X, p.Z).Length(), 0.15f);
     }
 
     [Fact]
@@ -96,7 +97,7 @@ public class StartSceneTests
     {
         var (host, keys, box, _) = Open();
         using var _h = host;
-        var mover = box.GetComponent<BoxMover>();
+        var mover = box.GetComponent<BoxMover>()!;
         keys.Hold(Key.S);
         host.Advance(mover.AreaRadius / mover.Speed + 3f);
         var p = box.Transform.Position;

@@ -13,12 +13,11 @@ internal static class NativeOutput
         string path = Path.Combine(Path.GetTempPath(), "freeroam-native-" + Guid.NewGuid().ToString("N") + ".txt");
         Console.Out.Flush();
         Console.Error.Flush();
-        fflush(IntPtr.Zero);
+        _ = fflush(IntPtr.Zero);
         int savedOut = dup(1), savedError = dup(2);
         int file = open(path, OWriteOnly | OCreate | OTruncate, 0x180);
         Assert.True(savedOut >= 0 && savedError >= 0 && file >= 0, "the console could not be redirected");
-        dup2(file, 1);
-        dup2(file, 2);
+        Assert.True(dup2(file, 1) >= 0 && dup2(file, 2) >= 0, "the console could not be redirected");
         // Console writes to its own copies of the descriptors, so it is caught apart.
         var managed = new StringWriter();
         TextWriter stdout = Console.Out, stderr = Console.Error;
@@ -32,12 +31,13 @@ internal static class NativeOutput
         {
             Console.SetOut(stdout);
             Console.SetError(stderr);
-            fflush(IntPtr.Zero);
-            dup2(savedOut, 1);
-            dup2(savedError, 2);
-            close(savedOut);
-            close(savedError);
-            close(file);
+            // Putting the console back is all that can be done here; a failure has nowhere to go.
+            _ = fflush(IntPtr.Zero);
+            _ = dup2(savedOut, 1);
+            _ = dup2(savedError, 2);
+            _ = close(savedOut);
+            _ = close(savedError);
+            _ = close(file);
         }
         string text = File.ReadAllText(path);
         File.Delete(path);

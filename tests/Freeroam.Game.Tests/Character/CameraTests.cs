@@ -9,16 +9,16 @@ public class CameraTests
     /// The hero on the test ground with the follow camera behind it looking north (+Z), the whole
     /// ground moved by <paramref name="offset"/>, and what <paramref name="world"/> adds around it.
     /// </summary>
-    private static (HeroScene s, MouseOrbitImproved orbit) Orbit(Action<Scene, Vector3> world = null, Vector3 offset = default,
+    private static (HeroScene s, MouseOrbitImproved orbit) Orbit(Action<Scene, Vector3>? world = null, Vector3 offset = default,
         Vector3? targetAt = null)
     {
-        MouseOrbitImproved orbit = null;
+        MouseOrbitImproved orbit = null!;
         var s = HeroScene.Build(scene =>
         {
             foreach (var name in new[] { "Ground", "Player", "Main Camera" })
-                scene.Find(name).Transform.Position += offset;
-            var camera = scene.Find("Main Camera");
-            var target = scene.Find("Player").CreateChild("camTarget");
+                scene.Find(name)!.Transform.Position += offset;
+            var camera = scene.Find("Main Camera")!;
+            var target = scene.Find("Player")!.CreateChild("camTarget");
             target.Transform.LocalPosition = targetAt ?? new Vector3(0, 1.6f, 0);
             orbit = camera.AddComponent<MouseOrbitImproved>();
             orbit.PlayerCamTarget = target;
@@ -34,8 +34,18 @@ public class CameraTests
     /// <summary>The layer an enemy's ragdoll parts are on, which the camera passes through.</summary>
     private const int RagdollLayer = 8;
 
+    /// <summary>The camera's heading, degrees 0..360.</summary>
+    private static float Heading(HeroScene s) => s.Camera.Transform.EulerAngles.Y;
+
+    /// <summary>The camera's pitch, degrees, negative when it looks up.</summary>
+    private static float Pitch(HeroScene s)
+    {
+        float x = s.Camera.Transform.EulerAngles.X;
+        return x > 180f ? x - 360f : x;
+    }
+
     private static float CameraDistance(HeroScene s) =>
-        Vector3.Distance(s.Camera.Transform.Position, s.Scene.Find("camTarget").Transform.Position);
+        Vector3.Distance(s.Camera.Transform.Position, s.Scene.Find("camTarget")!.Transform.Position);
 
     /// <summary>
     /// Something standing <paramref name="behind"/> metres behind the hero's back (south, -Z): a house,
@@ -90,7 +100,7 @@ public class CameraTests
         Assert.Equal(expected, CameraDistance(s), 0.02f);
         Assert.Equal(expected, orbit.distance, 0.02f);
         var camera = s.Camera.Transform;
-        Assert.True(Vector3.Distance(s.Scene.Find("camTarget").Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
+        Assert.True(Vector3.Distance(s.Scene.Find("camTarget")!.Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
     }
 
     [Fact]
@@ -98,7 +108,7 @@ public class CameraTests
     {
         var (s, orbit) = Orbit((scene, at) => Behind(scene, at, "wall", 3f));
         using var _ = s;
-        var wall = s.Scene.Find("wall");
+        var wall = s.Scene.Find("wall")!;
         s.Seconds(3f);
         Assert.Equal(2.8f, CameraDistance(s), 0.02f);
 
@@ -134,7 +144,7 @@ public class CameraTests
         var offset = new Vector3(far, 0f, far);
         var (s, orbit) = Orbit((scene, at) => Hillside(scene, at), offset);
         using var _ = s;
-        var terrain = Terrain.Active(s.Scene);
+        var terrain = Terrain.Active(s.Scene)!;
         // From the highest pitch down to the lowest (looking up), a few degrees a frame, then held there.
         s.Controls.Axis("Mouse Y", -50f);
         s.Seconds(1f);
@@ -147,7 +157,7 @@ public class CameraTests
             float ground = terrain.Origin.Y + terrain.SampleHeight(p);
             lowest = MathF.Min(lowest, p.Y - ground);
         }
-        Assert.Equal(-20f, Peek.Get<float>(orbit, "y"), 3);
+        Assert.Equal(-20f, Pitch(s), 2);
         Assert.True(lowest > 0.15f, $"camera {lowest:0.00} m above the ground at its lowest");
         Assert.True(orbit.distance > 1f); // pulled in along the slope, not onto the hero's head
     }
@@ -185,7 +195,7 @@ public class CameraTests
         Aim(s, true); // fixes the distance at 5 m
         s.Step();
         var camera = s.Camera.Transform;
-        var target = s.Scene.Find("camTarget").Transform.Position;
+        var target = s.Scene.Find("camTarget")!.Transform.Position;
         Assert.Equal(5f, Vector3.Distance(camera.Position, target), 3);
         Assert.True(Vector3.Distance(target, camera.Position + camera.Forward * 5f) < 1e-3f);
     }
@@ -198,9 +208,9 @@ public class CameraTests
         s.Hero.atWall = true;
         s.Hero.currentWall = s.Player;
         s.Hero.currentWallAngleY = 350f;
-        Peek.Set(orbit, "x", 10f);
+        Assert.Equal(0f, Heading(s), 3); // 360 would lie inside the window 320..400
         s.Step();
-        Assert.Equal(320f, Peek.Get<float>(orbit, "x"), 3);
+        Assert.Equal(320f, Heading(s), 2);
     }
 
     [Fact]
@@ -210,14 +220,14 @@ public class CameraTests
         using var _ = s;
         float Turn(float distance)
         {
-            Peek.Set(orbit, "x", 0f);
+            float before = Heading(s);
             orbit.distance = distance;
             orbit.distanceMin = distance;
             Aim(s, true);
             s.Controls.Axis("Mouse X", 1f);
             s.Step();
             s.Controls.Axis("Mouse X", 0f);
-            return Peek.Get<float>(orbit, "x");
+            return GameMath.DeltaAngle(before, Heading(s));
         }
         Assert.Equal(3f * Turn(5f), Turn(15f), 3);
     }
@@ -244,7 +254,7 @@ public class CameraTests
         using var _ = s;
         s.Controls.Axis("Mouse Y", mouseY);
         s.Seconds(1f);
-        Assert.Equal(limit, Peek.Get<float>(orbit, "y"), 3);
+        Assert.Equal(limit, Pitch(s), 2);
     }
 
     [Fact]
@@ -259,7 +269,6 @@ public class CameraTests
         Aim(s, false);
         orbit.distance = 5f;
         s.Step();
-        Assert.Same(point, Peek.Get<SceneObject>(orbit, "target"));
         var camera = s.Camera.Transform;
         Assert.True(Vector3.Distance(point.Transform.Position, camera.Position + camera.Forward * orbit.distance) < 1e-3f);
     }

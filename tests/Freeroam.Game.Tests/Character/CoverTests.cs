@@ -28,15 +28,16 @@ public class CoverTests
     {
         using var s = HeroScene.Build(scene => Wall(scene, new Vector3(0, 0, z), faceOffset: faceOffset));
         s.Tap(Key.E);
-        Assert.Equal(slides, s.Field<bool>("_canSlideToCover"));
+        s.Step(); // the animator sees the request a frame late
+        Assert.Equal(slides, s.Animator.GetBool("SlideToCover"));
         s.Step();
-        Assert.False(s.Field<bool>("_canSlideToCover"));
+        Assert.False(s.Animator.GetBool("SlideToCover"));
     }
 
     [Fact]
     public void Entering_a_wall_volume_while_blending_into_the_slide_takes_cover()
     {
-        SceneObject wall = null;
+        SceneObject wall = null!;
         using var s = HeroScene.Build(scene => wall = Wall(scene, new Vector3(0, 0, 8), heading: 350f));
         s.Tap(Key.E);
         s.Step(); // the request reaches the animator, which starts blending into the slide
@@ -60,7 +61,7 @@ public class CoverTests
     [InlineData(9.5f, 0f)]
     public void A_slide_from_anywhere_the_probe_accepts_ends_in_the_wall_volume_in_cover(float distance, float faceOffset)
     {
-        SceneObject wall = null;
+        SceneObject wall = null!;
         var origin = new Vector3(0.3f, 0, distance + 0.5f - faceOffset);
         using var host = HeadlessHost.For(scene =>
         {
@@ -75,7 +76,7 @@ public class CoverTests
         });
         var controls = new TestControls();
         host.Input.Source = controls;
-        var hero = host.Scene.FindWithTag("Player").GetComponent<CharacterControl>();
+        var hero = host.Scene.FindWithTag("Player")!.GetComponent<CharacterControl>()!;
         host.Step(20, HeroScene.Dt);
 
         controls.Keys.Add(Key.E);
@@ -84,7 +85,7 @@ public class CoverTests
         host.Step(150, HeroScene.Dt);
 
         var at = hero.Transform.Position;
-        var volume = wall.GetComponent<BoxCollider>().Bounds;
+        var volume = wall.GetComponent<BoxCollider>()!.Bounds;
         Assert.True(hero.atWall, $"from {distance} m: stands at z {at.Z:F2}, the volume spans {volume.Min.Z:F2} to {volume.Max.Z:F2}");
         Assert.Same(wall, hero.currentWall);
         Assert.Equal("Cover", hero._animator.GetCurrentStateName(0));
@@ -94,7 +95,7 @@ public class CoverTests
     [Fact]
     public void Walking_into_a_wall_volume_only_notes_the_wall_until_E_takes_cover_and_H_leaves_it()
     {
-        SceneObject wall = null;
+        SceneObject wall = null!;
         using var s = HeroScene.Build(scene => wall = Wall(scene, new Vector3(0, 0, 3), heading: 30f));
         s.Player.Transform.Position = new Vector3(0, 0.02f, 3);
         s.Step();
@@ -139,26 +140,19 @@ public class CoverTests
     }
 
     [Theory]
-    [InlineData("wall", "_jumpOverObstcle")]
-    [InlineData("jumpUpZone", "_jumpUpHigh")]
+    [InlineData("wall", "JumpOverObstcle")]
+    [InlineData("jumpUpZone", "JumpUpHigh")]
     public void Vault_and_climb_requests_follow_the_held_jump_button_and_keep_their_value_once_out_of_sight(string tag, string request)
     {
-        SceneObject obstacle = null;
-        using var s = HeroScene.Build(scene =>
-        {
-            obstacle = scene.CreateObject("Obstacle");
-            obstacle.Tag = tag;
-            obstacle.Transform.Position = new Vector3(0, 0, 0.9f);
-            var box = obstacle.AddComponent<BoxCollider>();
-            box.Size = new Vector3(2, 1.2f, 0.3f);
-            box.Center = new Vector3(0, 0.6f, 0);
-        });
+        SceneObject obstacle = null!;
+        using var s = HeroScene.Build(scene => obstacle = Obstacle(scene, tag));
+        // The animator has each request a frame after the hero made it.
         s.Controls.Keys.Add(Key.Space);
-        s.Step();
-        Assert.True(s.Field<bool>(request));
+        s.Step(2);
+        Assert.True(s.Animator.GetBool(request));
         s.Controls.Keys.Remove(Key.Space);
-        s.Step();
-        Assert.False(s.Field<bool>(request));
+        s.Step(2);
+        Assert.False(s.Animator.GetBool(request));
 
         s.Controls.Keys.Add(Key.Space);
         s.Step();
@@ -166,30 +160,49 @@ public class CoverTests
         s.Step();
         s.Controls.Keys.Remove(Key.Space);
         s.Step(3);
-        Assert.True(s.Field<bool>(request)); // nothing ahead: the request stays
+        Assert.True(s.Animator.GetBool(request)); // nothing ahead: the request stays
+    }
+
+    /// <summary>A low box right in front of the hero, tagged as a vault ("wall") or climb ("jumpUpZone") spot.</summary>
+    private static SceneObject Obstacle(Scene scene, string tag)
+    {
+        var obstacle = scene.CreateObject("Obstacle");
+        obstacle.Tag = tag;
+        obstacle.Transform.Position = new Vector3(0, 0, 0.9f);
+        var box = obstacle.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 1.2f, 0.3f);
+        box.Center = new Vector3(0, 0.6f, 0);
+        return obstacle;
     }
 
     [Fact]
     public void Scripted_moves_bracket_the_mover_and_clear_their_requests()
     {
-        using var s = HeroScene.Build();
-        var mover = s.Player.GetComponent<CharacterMover>();
-        Peek.Set(s.Hero, "_jumpOverObstcle", true);
+        SceneObject obstacle = null!;
+        using var s = HeroScene.Build(scene => obstacle = Obstacle(scene, "wall"));
+        var mover = s.Player.GetComponent<CharacterMover>()!;
+        // A vault asked for, then the obstacle gone, so only the move's end can clear the request.
+        s.Controls.Keys.Add(Key.Space);
+        s.Step();
+        s.Scene.Destroy(obstacle);
+        s.Step();
+        s.Controls.Keys.Remove(Key.Space);
         s.Hero.atWall = true;
         s.Hero.currentWall = s.Player;
         OperationTable.Invoke(s.Hero, "TurnOffCollider");
         Assert.False(mover.Enabled);
         Assert.False(s.Hero.atWall);
         Assert.Null(s.Hero.currentWall);
-        Assert.False(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.ScriptedMove, s.Hero.Situation);
 
         s.Hero.chopTree = true;
         OperationTable.Invoke(s.Hero, "TurnOnCollider");
         Assert.True(mover.Enabled);
-        Assert.True(s.Field<bool>("canRotate"));
-        Assert.False(s.Field<bool>("_jumpOverObstcle"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.False(s.Hero.chopTree);
         Assert.Equal(0f, s.Animator.GetLayerWeight(1)); // no shotgun in hand: the rifle layer stays as it was
+        s.Step(2);
+        Assert.False(s.Animator.GetBool("JumpOverObstcle"));
     }
 
     [Fact]
@@ -203,13 +216,14 @@ public class CoverTests
         s.Hero.currGlide = glider;
         OperationTable.Invoke(s.Hero, "TurnOffCollider");
         s.Player.Transform.SetParent(glider.Transform, true);
+        Assert.Equal(CharacterSituation.Gliding, s.Hero.Situation);
 
         s.Hero.GetOfGlider();
         Assert.False(s.Hero.gliding);
         Assert.Null(s.Hero.currGlide);
         Assert.Null(s.Player.Transform.Parent);
-        Assert.True(s.Player.GetComponent<CharacterMover>().Enabled);
-        Assert.True(s.Field<bool>("canRotate"));
+        Assert.True(s.Player.GetComponent<CharacterMover>()!.Enabled);
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.Equal(1f, s.Animator.GetLayerWeight(1));
     }
 
@@ -220,8 +234,9 @@ public class CoverTests
     {
         using var s = HeroScene.Build();
         var clip = HeroScene.Clip(field, 0.5f);
-        typeof(CharacterControl).GetField(field).SetValue(s.Hero, clip);
-        var source = s.Player.GetComponent<SoundSource>();
+        if (field == "openCarDoor") s.Hero.openCarDoor = clip;
+        else s.Hero.closeCarDoor = clip;
+        var source = s.Player.GetComponent<SoundSource>()!;
         OperationTable.Invoke(s.Hero, "footStep");
         Assert.True(OperationTable.Invoke(s.Hero, operation));
         Assert.Same(clip, source.Clip);

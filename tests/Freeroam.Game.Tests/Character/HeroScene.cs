@@ -10,16 +10,16 @@ namespace Freeroam.Game.Tests;
 /// </summary>
 internal sealed class HeroScene : IDisposable
 {
-    public HeadlessHost Host;
-    public CharacterControl Hero;
-    public SceneObject Player, Camera, Axe, Shotgun;
+    public HeadlessHost Host = null!;
+    public CharacterControl Hero = null!;
+    public SceneObject Player = null!, Camera = null!, Axe = null!, Shotgun = null!;
     public readonly TestControls Controls = new();
-    public SoundClip[] Footsteps;
+    public SoundClip[] Footsteps = null!;
 
     /// <summary>The physics step: frames of this length run exactly one each.</summary>
     public const float Dt = 0.02f;
 
-    public static HeroScene Build(Action<Scene> extra = null, int footstepClips = 3)
+    public static HeroScene Build(Action<Scene>? extra = null, int footstepClips = 3)
     {
         var s = new HeroScene();
         s.Footsteps = Enumerable.Range(0, footstepClips).Select(i => Clip("step" + i, 0.2f)).ToArray();
@@ -102,7 +102,6 @@ internal sealed class HeroScene : IDisposable
     }
 
     public AnimationController Animator => Hero._animator;
-    public T Field<T>(string name) => Peek.Get<T>(Hero, name);
     public Scene Scene => Host.Scene;
 
     public void Dispose() => Host.Dispose();

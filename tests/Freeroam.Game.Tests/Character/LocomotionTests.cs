@@ -9,13 +9,16 @@ public class LocomotionTests
     public void The_hero_starts_empty_handed_with_both_weapons_holstered()
     {
         using var s = HeroScene.Build();
-        Assert.Same(s.Scene.Find("axeHolster").Transform, s.Axe.Transform.Parent);
-        Assert.Same(s.Scene.Find("shotgunHolster").Transform, s.Shotgun.Transform.Parent);
+        Assert.Same(s.Scene.Find("axeHolster")!.Transform, s.Axe.Transform.Parent);
+        Assert.Same(s.Scene.Find("shotgunHolster")!.Transform, s.Shotgun.Transform.Parent);
         Assert.False(s.Hero.usingAxe);
         Assert.False(s.Hero.usingRifle);
         Assert.DoesNotContain(s.Hero.currentWeapon, s.Hero.WeaponList);
-        Assert.True(s.Field<bool>("canRotate"));
-        Assert.Equal(4f, s.Field<float>("AimYSpeed"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
+        // The aim height follows the mouse at 4 per second: one frame of 0.02 s has reached the animator.
+        s.Controls.Axis("Mouse Y", 1f);
+        s.Step(2);
+        Assert.Equal(0.08f, s.Animator.GetFloat("AimHeight"), 4);
     }
 
     [Theory]
@@ -34,26 +37,25 @@ public class LocomotionTests
         s.Controls.Keys.Add(Key.LeftShift);
         s.Seconds(1.2f);
         Assert.Equal(speed, s.Hero._speed, 3);
-        Assert.Equal(strafe, s.Field<float>("_strafe"), 3);
+        Assert.Equal(strafe, s.Animator.GetFloat("Strafe"), 3);
         Assert.True(s.Hero._run);
     }
 
     [Theory]
-    [InlineData(1f, "_stop")]
-    [InlineData(-1f, "_stopBack")]
+    [InlineData(1f, "Stop")]
+    [InlineData(-1f, "StopBack")]
     public void Releasing_run_raises_the_stop_flag_while_the_boost_falls_through_half(float vertical, string flag)
     {
         using var s = HeroScene.Build();
         s.Controls.Axis("Vertical", vertical);
         s.Controls.Keys.Add(Key.LeftShift);
         s.Seconds(1.2f);
-        Assert.False(s.Field<bool>(flag)); // still running
+        Assert.False(s.Animator.GetBool(flag)); // still running
         s.Controls.Keys.Remove(Key.LeftShift);
         s.Seconds(0.2f);
-        Assert.True(s.Field<bool>(flag));
-        Assert.True(s.Animator.GetBool(flag == "_stop" ? "Stop" : "StopBack"));
+        Assert.True(s.Animator.GetBool(flag));
         s.Seconds(0.4f); // boost below 0.5: the value is under 1.5
-        Assert.False(s.Field<bool>(flag));
+        Assert.False(s.Animator.GetBool(flag));
     }
 
     [Fact]
@@ -65,9 +67,9 @@ public class LocomotionTests
         s.Seconds(1.2f);
         s.Controls.Keys.Remove(Key.LeftShift);
         s.Controls.Axis("Horizontal", 0.05f);
-        s.Step();
+        s.Step(2); // the animator has the first frame's flag
         Assert.True(s.Hero._speed > 1.5f);
-        Assert.False(s.Field<bool>("_stop"));
+        Assert.False(s.Animator.GetBool("Stop"));
     }
 
     [Fact]
@@ -84,14 +86,19 @@ public class LocomotionTests
     }
 
     [Theory]
-    [InlineData("atWall", true)]
-    [InlineData("canRotate", false)]
-    public void In_cover_or_when_turning_is_off_the_hero_keeps_its_heading(string field, bool value)
+    [InlineData(CharacterSituation.InCover)]
+    [InlineData(CharacterSituation.ScriptedMove)]
+    public void In_cover_or_in_a_scripted_move_the_hero_keeps_its_heading(CharacterSituation situation)
     {
         using var s = HeroScene.Build();
-        Peek.Set(s.Hero, field, value);
+        if (situation == CharacterSituation.InCover)
+        {
+            s.Hero.atWall = true;
+            s.Hero.currentWall = s.Player; // cover holds the wall's heading, here the hero's own
+        }
+        else OperationTable.Invoke(s.Hero, "TurnOffCollider");
+        Assert.Equal(situation, s.Hero.Situation);
         s.Camera.Transform.Rotation = Rotation.Euler(0, 90, 0);
-        if (field == "atWall") s.Hero.currentWall = s.Player; // cover holds the wall's heading, here the hero's own
         s.Seconds(1f);
         Assert.Equal(0f, s.Player.Transform.EulerAngles.Y, 1);
     }
@@ -101,12 +108,14 @@ public class LocomotionTests
     {
         using var s = HeroScene.Build();
         s.Seconds(2f);
-        float fall = s.Field<Vector3>("moveDirection").Y;
-        Assert.Equal(-3f * 2.06f, fall, 2); // never reset, though the hero stands on the ground
         Assert.InRange(s.Player.Transform.Position.Y, -0.01f, 0.05f);
+        // Lifted off the ground, the hero drops at the speed 2.08 s of gravity give: never reset, though it stood on the ground.
+        var mover = s.Player.GetComponent<CharacterMover>()!;
+        s.Player.Transform.Position = new Vector3(0, 0.5f, 0);
+        s.Step();
+        Assert.Equal(-3f * 2.08f, mover.Velocity.Y, 2);
 
         // A long drive with the mover off: the fall speed grows while the mover ignores it.
-        var mover = s.Player.GetComponent<CharacterMover>();
         mover.Enabled = false;
         s.Player.Transform.Position = new Vector3(0, 30, 0);
         s.Seconds(20f);
@@ -124,11 +133,12 @@ public class LocomotionTests
         using var s = HeroScene.Build();
         s.Hero.health = 0f;
         s.Step();
-        var fall = s.Field<Vector3>("moveDirection");
+        var at = s.Player.Transform.Position;
         s.Controls.Axis("Vertical", 1f);
         s.Camera.Transform.Rotation = Rotation.Euler(0, 90, 0);
         s.Seconds(1f);
-        Assert.Equal(fall, s.Field<Vector3>("moveDirection"));
+        Assert.Equal(CharacterSituation.Dead, s.Hero.Situation);
+        Assert.Equal(at, s.Player.Transform.Position);
         Assert.Equal(0f, s.Hero._speed);
         Assert.Equal(0f, s.Player.Transform.EulerAngles.Y, 3);
         Assert.False(s.Hero.alive);
@@ -140,12 +150,12 @@ public class LocomotionTests
     public void Footsteps_never_repeat_and_two_clips_alternate(int clips)
     {
         using var s = HeroScene.Build(footstepClips: clips);
-        var source = s.Player.GetComponent<SoundSource>();
+        var source = s.Player.GetComponent<SoundSource>()!;
         var played = new List<SoundClip>();
         for (int i = 0; i < 40; i++)
         {
             OperationTable.Invoke(s.Hero, "footStep");
-            played.Add(source.Clip);
+            played.Add(source.Clip!);
             s.Step();
         }
         for (int i = 1; i < played.Count; i++) Assert.NotSame(played[i - 1], played[i]);
@@ -159,7 +169,7 @@ public class LocomotionTests
         using var s = HeroScene.Build();
         s.Player.Transform.Position = new Vector3(0, 20, 0);
         s.Step(); // the mover's last move was a fall
-        var source = s.Player.GetComponent<SoundSource>();
+        var source = s.Player.GetComponent<SoundSource>()!;
         OperationTable.Invoke(s.Hero, "footStep");
         Assert.Null(source.Clip);
         Assert.False(source.IsPlaying);
@@ -170,7 +180,7 @@ public class LocomotionTests
     {
         using var s = HeroScene.Build();
         Assert.True(s.Animator.GetBool("Grounded"));
-        s.Player.GetComponent<CharacterMover>().Enabled = false;
+        s.Player.GetComponent<CharacterMover>()!.Enabled = false;
         s.Player.Transform.Position = new Vector3(0, 5, 0);
         s.Step();
         Assert.False(s.Animator.GetBool("Grounded"));
@@ -182,7 +192,7 @@ public class LocomotionTests
         using var s = HeroScene.Build();
         Assert.True(s.Animator.GetBool("Grounded"));
         s.Hero._ridingHorse = true;
-        s.Player.GetComponent<CharacterMover>().Enabled = false;
+        s.Player.GetComponent<CharacterMover>()!.Enabled = false;
         s.Player.Transform.Position = new Vector3(0, 5, 0);
         s.Seconds(0.5f);
         Assert.True(s.Animator.GetBool("Grounded"));
@@ -200,9 +210,10 @@ public class LocomotionTests
         Assert.Equal(0f, s.Animator.GetFloat("AimHeight"));
         s.Controls.Mouse[1] = false;
         s.Step(3);
-        // The release frame still aims at step 7; then two frames of 0.02 s at 1 × 4 per second.
-        Assert.Equal(0.16f, s.Field<float>("rotY"), 3);
-        Assert.Equal(0.08f, s.Animator.GetFloat("AimHeight"), 3); // the animator has last frame's value
-
+        // The release frame still aims at step 7; then frames of 0.02 s at 1 × 4 per second, which
+        // the animator sees a frame late.
+        Assert.Equal(0.08f, s.Animator.GetFloat("AimHeight"), 3);
+        s.Step();
+        Assert.Equal(0.16f, s.Animator.GetFloat("AimHeight"), 3);
     }
 }

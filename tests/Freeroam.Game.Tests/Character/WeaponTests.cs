@@ -4,7 +4,7 @@ namespace Freeroam.Game.Tests;
 
 public class WeaponTests
 {
-    private static Transform Point(HeroScene s, string name) => s.Scene.Find(name).Transform;
+    private static Transform Point(HeroScene s, string name) => s.Scene.Find(name)!.Transform;
 
     [Fact]
     public void Drawing_the_axe_switches_the_flags_at_once_and_moves_the_model_after_half_a_second()
@@ -88,7 +88,7 @@ public class WeaponTests
         s.Controls.Keys.Remove(Key.LeftShift);
         s.Step();
         Assert.True(s.Hero.rifleAiming);
-        Assert.Equal(0f, s.Field<float>("rotY"));
+        Assert.Equal(0f, s.Animator.GetFloat("AimHeight"));
         s.Controls.Mouse[1] = false;
         s.Step();
         Assert.False(s.Hero.rifleAiming);
@@ -104,7 +104,7 @@ public class WeaponTests
         s.Controls.Axis("Mouse Y", 5f);
         s.Seconds(0.2f);
         Assert.False(s.Hero.rifleAiming);
-        Assert.Equal(1f, s.Field<float>("rotY"), 3); // clamped at the top
+        Assert.Equal(1f, s.Animator.GetFloat("AimHeight"), 3); // clamped at the top
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class WeaponTests
         Assert.Equal(alive, s.Hero.alive);
         if (alive) return;
         Assert.Equal(0f, s.Animator.GetLayerWeight(1));
-        Assert.False(s.Player.GetComponent<Collider>().Enabled);
+        Assert.False(s.Player.GetComponent<Collider>()!.Enabled);
         Assert.Equal(AnimationController.StringToHash("Base Layer.Death"), s.Animator.GetNextStateHash(0) is int n && n != 0 ? n : s.Animator.GetCurrentStateHash(0));
         s.Seconds(1f);
         Assert.Equal(AnimationController.StringToHash("Base Layer.Death"), s.Animator.GetCurrentStateHash(0));

@@ -35,34 +35,32 @@ public class DoorTests
     }
 
     [Theory]
-    [InlineData("doorFront", true, 1)]
-    [InlineData("doorBack", false, 2)]
-    public void A_kick_breaks_the_door_once_toward_its_side(string face, bool forward, int side)
+    [InlineData("doorFront", true)]
+    [InlineData("doorBack", false)]
+    public void A_kick_breaks_the_door_once_toward_its_side(string face, bool forward)
     {
-        DoorController door = null;
+        DoorController door = null!;
         using var s = HeroScene.Build(scene => door = Door(scene, face));
-        var source = door.GetComponent<SoundSource>();
+        var source = door.GetComponent<SoundSource>()!;
         s.Tap(Key.E);
         Assert.Equal(forward, door.breakDoorForward);
         Assert.Equal(!forward, door.breakDoorBackward);
         Assert.False(door.closedDoor);
-        Assert.Equal(side, s.Field<int>("doorSide"));
         Assert.Same(door.Object, s.Hero.currDoor);
         Assert.True(source.IsPlaying);
-        Assert.False(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.ScriptedMove, s.Hero.Situation);
 
         s.Step();
         Assert.True(s.Animator.GetBool("KickDoor"));
-        Assert.True(door.GetComponent<AnimationController>().GetBool(forward ? "breakDoorForward" : "breakDoorBackward"));
+        Assert.True(door.GetComponent<AnimationController>()!.GetBool(forward ? "breakDoorForward" : "breakDoorBackward"));
         s.Seconds(0.4f);
-        Assert.True(s.Field<bool>("_kickDoor"));
+        Assert.Equal(CharacterSituation.ScriptedMove, s.Hero.Situation);
         s.Seconds(0.12f);
-        Assert.False(s.Field<bool>("_kickDoor"));
-        Assert.True(s.Field<bool>("canRotate"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
 
         // A second kick finds the door open and changes nothing.
         s.Tap(Key.E);
-        Assert.False(s.Field<bool>("_kickDoor"));
+        Assert.Equal(CharacterSituation.OnFoot, s.Hero.Situation);
         Assert.Equal(forward, door.breakDoorForward);
         Assert.Equal(!forward, door.breakDoorBackward);
     }
@@ -70,16 +68,16 @@ public class DoorTests
     [Fact]
     public void The_breaking_sound_plays_once_for_its_length_and_an_untouched_door_feeds_closed()
     {
-        DoorController door = null;
+        DoorController door = null!;
         using var s = HeroScene.Build(scene => door = Door(scene, "doorFront", soundSeconds: 0.5f));
         s.Player.Transform.Position = new Vector3(5, 0.02f, 0); // out of reach
         s.Seconds(0.2f);
-        var animator = door.GetComponent<AnimationController>();
+        var animator = door.GetComponent<AnimationController>()!;
         Assert.True(animator.GetBool("closedDoor"));
         Assert.False(animator.GetBool("breakDoorForward"));
         Assert.False(animator.GetBool("breakDoorBackward"));
 
-        var source = door.GetComponent<SoundSource>();
+        var source = door.GetComponent<SoundSource>()!;
         door.DoorSound();
         int running = s.Scene.Scheduler.RunningCount;
         door.DoorSound(); // still playing: no second sequence

@@ -70,7 +70,7 @@ public class EnemyCombatTests
     public void The_attack_clips_deal_their_blows_to_a_hero_in_reach()
     {
         using var e = Hunting(1.5f);
-        var source = e.Creature.Root.GetComponent<SoundSource>();
+        var source = e.Creature.Root.GetComponent<SoundSource>()!;
         var blows = new List<float>();
         float health = e.Hero.health;
         bool snarled = false;
@@ -140,7 +140,7 @@ public class EnemyCombatTests
         e.Step(2);
         Assert.False(e.Hero.alive);
         Assert.Equal(State.Feed, e.Enemy.state);
-        var source = e.Creature.Root.GetComponent<SoundSource>();
+        var source = e.Creature.Root.GetComponent<SoundSource>()!;
 
         e.Seconds(3f);
         Assert.True(e.DistanceToHero < 0.5f, $"{e.DistanceToHero} m from the body");

@@ -10,13 +10,13 @@ namespace Freeroam.Game.Tests;
 /// </summary>
 internal sealed class EnemyScene : IDisposable
 {
-    public HeroScene S;
-    public CreatureParts Creature;
+    public HeroScene S = null!;
+    public CreatureParts Creature = null!;
 
     public Enemy Enemy => Creature.Enemy;
     public EnemySences Senses => Creature.Senses;
-    public NavAgent Agent => Creature.Root.GetComponent<NavAgent>();
-    public AnimationController Animator => Creature.Root.GetComponent<AnimationController>();
+    public NavAgent Agent => Creature.Root.GetComponent<NavAgent>()!;
+    public AnimationController Animator => Creature.Root.GetComponent<AnimationController>()!;
     public Transform Body => Creature.Root.Transform;
     public CharacterControl Hero => S.Hero;
     public Scene Scene => S.Scene;
@@ -26,13 +26,13 @@ internal sealed class EnemyScene : IDisposable
     /// <param name="extra">More of the scene, built before the mesh is baked.</param>
     /// <param name="heroAt">Where the hero starts; the origin by default.</param>
     /// <param name="walkableGround">Whether the ground is on the mesh; without it only what <paramref name="extra"/> marks is.</param>
-    public static EnemyScene Build(Vector3 at, float yaw, Action<Scene> extra = null, Vector3? heroAt = null, bool walkableGround = true)
+    public static EnemyScene Build(Vector3 at, float yaw, Action<Scene>? extra = null, Vector3? heroAt = null, bool walkableGround = true)
     {
         var e = new EnemyScene();
         e.S = HeroScene.Build(scene =>
         {
-            scene.Find("Player").Transform.Position = heroAt ?? Vector3.Zero;
-            if (walkableGround) scene.Find("Ground").AddComponent<NavMeshSurface>().Mesh = MeshFactory.Box(new Vector3(200, 1, 200));
+            scene.Find("Player")!.Transform.Position = heroAt ?? Vector3.Zero;
+            if (walkableGround) scene.Find("Ground")!.AddComponent<NavMeshSurface>().Mesh = MeshFactory.Box(new Vector3(200, 1, 200));
             extra?.Invoke(scene);
             e.Creature = CreatureBuilder.Build(scene, at, yaw);
             NavMesh.Bake(scene);

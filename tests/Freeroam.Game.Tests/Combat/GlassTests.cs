@@ -8,7 +8,7 @@ public class GlassTests
     [Fact]
     public void A_pane_hit_by_a_body_shatters_once_in_place_and_is_gone_ten_seconds_later()
     {
-        SceneObject pane = null;
+        SceneObject pane = null!;
         var shard = Template.Create("Broken");
         shard.Root.CreateChild("Shard").AddComponent<MeshRenderer>().Mesh = MeshFactory.Box(new Vector3(0.3f, 0.3f, 0.01f));
         using var host = HeadlessHost.For(scene =>
@@ -31,9 +31,9 @@ public class GlassTests
             body.Velocity = new Vector3(0, 0, 15);
         });
 
-        Assert.True(host.StepUntil(() => !pane.GetComponent<Collider>().Enabled, 120, 0.02f));
+        Assert.True(host.StepUntil(() => !pane.GetComponent<Collider>()!.Enabled, 120, 0.02f));
         host.Step(10, 0.02f);
-        Assert.False(pane.GetComponent<MeshRenderer>().Enabled);
+        Assert.False(pane.GetComponent<MeshRenderer>()!.Enabled);
         var broken = pane.Transform.Find("Broken");
         Assert.NotNull(broken);
         Assert.Single(pane.Transform.Children);

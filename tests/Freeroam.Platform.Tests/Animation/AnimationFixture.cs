@@ -8,7 +8,7 @@ internal sealed class AnimationFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public AnimationFixture(AnimationControllerAsset asset, Action<SceneObject> setup = null)
+    public AnimationFixture(AnimationControllerAsset asset, Action<SceneObject>? setup = null)
     {
         Host = HeadlessHost.For(scene =>
         {
@@ -36,7 +36,7 @@ internal sealed class AnimationFixture : IDisposable
 
     public string State(int layer = 0) => Controller.GetCurrentStateName(layer);
 
-    private static Transform Find(Transform t, string name)
+    private static Transform? Find(Transform t, string name)
     {
         if (t.Object.Name == name) return t;
         foreach (var c in t.Children) { var f = Find(c, name); if (f != null) return f; }

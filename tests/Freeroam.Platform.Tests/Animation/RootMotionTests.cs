@@ -126,7 +126,7 @@ public class RootMotionAgainstWallsTests
     [InlineData(false, 2.9f, 3.1f)] // a scripted move passes over it
     public void Root_motion_goes_through_an_enabled_mover_and_past_walls_without_one(bool moverOn, float minZ, float maxZ)
     {
-        SceneObject walker = null;
+        SceneObject walker = null!;
         using var host = HeadlessHost.For(scene =>
         {
             var ground = scene.CreateObject("Ground");

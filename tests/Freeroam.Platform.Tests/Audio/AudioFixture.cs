@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform.Tests.Audio;
 
@@ -25,7 +26,7 @@ internal static class AudioFixture
         });
     }
 
-    public static SoundSource AddSource(HeadlessHost host, Vector3 position, SoundClip clip, string name = "Speaker")
+    public static SoundSource AddSource(HeadlessHost host, Vector3 position, SoundClip? clip, string name = "Speaker")
     {
         var obj = host.Scene.CreateObject(name);
         obj.Transform.Position = position;

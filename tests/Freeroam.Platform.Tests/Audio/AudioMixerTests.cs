@@ -1,12 +1,13 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 using static Freeroam.Platform.Tests.Audio.AudioFixture;
 
 namespace Freeroam.Platform.Tests.Audio;
 
 public class AudioMixerTests
 {
-    private static float[] MixScene(HeadlessHost host, AudioMixer mixer = null, int frames = 4096)
+    private static float[] MixScene(HeadlessHost host, AudioMixer? mixer = null, int frames = 4096)
     {
         mixer ??= new AudioMixer();
         mixer.Submit(host.Scene.Audio);
@@ -271,7 +272,7 @@ public class AudioMixerTests
         }
         var mixer = new AudioMixer();
         using var stop = new CancellationTokenSource();
-        Exception failure = null;
+        Exception failure = null!;
         long blocks = 0;
         bool finite = true;
         var audioThread = new Thread(() =>
@@ -292,7 +293,7 @@ public class AudioMixerTests
         for (int frame = 0; frame < 600; frame++)
         {
             var s = sources[frame % sources.Count];
-            if (frame % 3 == 0) s.Play(); else s.PlayOneShot(sources[(frame + 5) % 16].Clip);
+            if (frame % 3 == 0) s.Play(); else s.PlayOneShot(sources[(frame + 5) % 16].Clip!);
             if (frame % 7 == 0) sources[(frame + 3) % 16].Stop();
             host.Step();
             mixer.Submit(host.Scene.Audio);

@@ -187,7 +187,7 @@ public class SoundSourceTests
         original.DopplerLevel = 0f;
         original.PlayOnStart = true;
 
-        var copy = host.Scene.Instantiate(template, Vector3.One, Quaternion.Identity).GetComponent<SoundSource>();
+        var copy = host.Scene.Instantiate(template, Vector3.One, Quaternion.Identity).GetComponent<SoundSource>()!;
 
         Assert.NotSame(original, copy);
         Assert.Same(clip, copy.Clip);
@@ -204,7 +204,7 @@ public class SoundSourceTests
             .Add("A", s => s.CreateObject("Speaker").AddComponent<SoundSource>().PlayOnStart = true)
             .Add("B", s => { });
         using var host = new HeadlessHost(scenes).Open(0);
-        var source = host.Scene.Objects[0].GetComponent<SoundSource>();
+        var source = host.Scene.Objects[0].GetComponent<SoundSource>()!;
         source.Clip = Sine(1f);
         source.Loop = true;
         source.Play();

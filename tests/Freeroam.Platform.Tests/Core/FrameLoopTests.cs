@@ -63,7 +63,7 @@ public class FrameLoopTests
 
     private sealed class DeltaProbe : Behaviour
     {
-        public List<(string, float)> Seen;
+        public List<(string, float)> Seen = null!;
         protected override void PhysicsStep() => Seen.Add(("physics", Time.DeltaTime));
         protected override void FrameStep() => Seen.Add(("frame", Time.DeltaTime));
     }
@@ -83,7 +83,7 @@ public class FrameLoopTests
 
     private sealed class Spawner : Behaviour
     {
-        public List<string> Journal;
+        public List<string> Journal = null!;
         private bool _done;
         protected override void FrameStep()
         {
@@ -99,7 +99,7 @@ public class FrameLoopTests
     public void Destroyed_objects_finish_the_frame_then_go()
     {
         var (host, journal) = HostWithRecorder();
-        var a = host.Scene.Find("A");
+        var a = host.Scene.Find("A")!;
         host.Step();
         journal.Clear();
 
@@ -115,7 +115,7 @@ public class FrameLoopTests
     public void A_component_added_to_an_object_already_gone_never_goes_live()
     {
         var (host, journal) = HostWithRecorder();
-        var a = host.Scene.Find("A");
+        var a = host.Scene.Find("A")!;
         host.Scene.Destroy(a);
         host.Step();
         journal.Clear();
@@ -129,7 +129,7 @@ public class FrameLoopTests
     public void A_delayed_destroy_waits_its_game_time()
     {
         var (host, _) = HostWithRecorder();
-        var a = host.Scene.Find("A");
+        var a = host.Scene.Find("A")!;
         host.Scene.Destroy(a, 0.5f);
         host.Advance(0.45f, 0.05f);
         Assert.False(a.IsDestroyed);
@@ -141,7 +141,7 @@ public class FrameLoopTests
     public void Deactivating_disables_and_skips_steps_and_reactivating_enables_again()
     {
         var (host, journal) = HostWithRecorder();
-        var a = host.Scene.Find("A");
+        var a = host.Scene.Find("A")!;
         host.Step();
         journal.Clear();
 
@@ -168,11 +168,11 @@ public class FrameLoopTests
         var parent = host.Scene.Objects[0];
         host.Step();
         parent.SetActive(false);
-        parent.Transform.Find("Asleep").Object.SetActive(true); // still inactive: its parent is
+        parent.Transform.Find("Asleep")!.Object.SetActive(true); // still inactive: its parent is
         journal.Clear();
 
-        host.Scene.Destroy(parent.Transform.Find("Asleep").Object);
-        host.Scene.Destroy(parent.Transform.Find("Woken").Object);
+        host.Scene.Destroy(parent.Transform.Find("Asleep")!.Object);
+        host.Scene.Destroy(parent.Transform.Find("Woken")!.Object);
         host.Step();
 
         // Asleep never went live: nothing to tell. Woken was disabled with its parent: only destroyed.
@@ -181,8 +181,8 @@ public class FrameLoopTests
 
     private sealed class SelfChanger : Behaviour
     {
-        public List<string> Journal;
-        public string Mode;
+        public List<string> Journal = null!;
+        public string? Mode;
         protected override void OnCreated()
         {
             Journal.Add("created");

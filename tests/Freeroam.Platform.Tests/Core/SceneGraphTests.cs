@@ -48,10 +48,10 @@ public class SceneGraphTests
             var leaf = mid.CreateChild("leaf");
             leaf.AddComponent<Camera>();
         });
-        var root = host.Scene.Find("root");
-        var leaf = host.Scene.Find("leaf");
-        Assert.Equal("mid", root.GetComponentInChildren<Recorder>().Label);
-        Assert.Equal("mid", leaf.GetComponentInParent<Recorder>().Label);
+        var root = host.Scene.Find("root")!;
+        var leaf = host.Scene.Find("leaf")!;
+        Assert.Equal("mid", root.GetComponentInChildren<Recorder>()!.Label);
+        Assert.Equal("mid", leaf.GetComponentInParent<Recorder>()!.Label);
         Assert.Null(root.GetComponent<Recorder>());
         Assert.NotNull(root.GetComponentInChildren<Camera>());
         Assert.Same(leaf.GetComponent<Camera>(), host.Scene.MainCamera);
@@ -60,9 +60,9 @@ public class SceneGraphTests
     private sealed class Holder : Behaviour
     {
         public float Speed = 1f;
-        public SceneObject Target;
+        public SceneObject? Target;
         public List<SceneObject> Points = new();
-        public Holder Buddy;
+        public Holder? Buddy;
         private int _secret = 5;
         public int Secret => _secret;
         public void SetSecret(int v) => _secret = v;
@@ -83,11 +83,11 @@ public class SceneGraphTests
 
         var host = HeadlessHost.For(_ => { });
         var copy = host.Scene.Instantiate(template, new Vector3(1, 2, 3), Rotation.Euler(0, 90, 0));
-        var c = copy.GetComponent<Holder>();
+        var c = copy.GetComponent<Holder>()!;
 
         Assert.Equal(7f, c.Speed);
         Assert.Equal(5, c.Secret); // private fields start from construction
-        var copiedMuzzle = copy.Transform.Find("muzzle").Object;
+        var copiedMuzzle = copy.Transform.Find("muzzle")!.Object;
         Assert.Same(copiedMuzzle, c.Target);
         Assert.Same(copiedMuzzle, c.Points.Single());
         Assert.NotSame(h.Points, c.Points);
@@ -117,7 +117,7 @@ public class SceneGraphTests
         template.Root.CreateChild("eye").AddComponent<Camera>();
 
         var host = HeadlessHost.For(_ => { });
-        var copy = host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Lookout>();
+        var copy = host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Lookout>()!;
         Assert.False(copy.Enabled);
         copy.Enabled = true;
         host.Step(2);

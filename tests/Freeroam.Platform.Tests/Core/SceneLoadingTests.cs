@@ -17,7 +17,7 @@ public class SceneLoadingTests
         protected override void FrameStep() => Frames++;
     }
 
-    private static SceneList TwoScenes(ManualResetEventSlim gate = null) => new SceneList()
+    private static SceneList TwoScenes(ManualResetEventSlim? gate = null) => new SceneList()
         .Add("First", s => s.CreateObject("first").AddComponent<Ticker>())
         .Add("Second", s =>
         {
@@ -37,12 +37,63 @@ public class SceneLoadingTests
         Assert.Null(host.Scene.Find("first"));
     }
 
+    /// <summary>Asks for scene 1 in one stage and notes which scene each later call of the frame ran in.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public static readonly List<string> Journal = new();
+        public string Label = "";
+        public string LoadIn = "";
+        public bool ViaPost;
+
+        private void Note(string stage)
+        {
+            Journal.Add($"{Label}.{stage}@{Engine.Scene.Name}");
+            if (stage != LoadIn) return;
+            if (ViaPost) Engine.Post(() => Engine.Loader.Load(1));
+            else Engine.Loader.Load(1);
+        }
+
+        protected override void PhysicsStep() => Note("physics");
+        protected override void FrameStep() => Note("frame");
+        protected override void AfterFrameStep() => Note("after");
+    }
+
+    [Theory]
+    [InlineData("physics", false)]
+    [InlineData("frame", false)]
+    [InlineData("after", false)]
+    [InlineData("frame", true)]
+    public void A_load_asked_for_mid_frame_lands_at_the_frame_end_never_between_two_behaviours(string stage, bool viaPost)
+    {
+        Switcher.Journal.Clear();
+        var list = new SceneList()
+            .Add("Old", s =>
+            {
+                var a = s.CreateObject("a").AddComponent<Switcher>();
+                a.Label = "a";
+                a.LoadIn = stage;
+                a.ViaPost = viaPost;
+                s.CreateObject("b").AddComponent<Switcher>().Label = "b";
+            })
+            .Add("New", s => s.CreateObject("c").AddComponent<Switcher>().Label = "c");
+        using var host = new HeadlessHost(list).Open(0);
+
+        host.Step(1, 0.02f);
+        // Every call of the frame, before and after the request, ran in the old scene.
+        Assert.Equal(new[] { "a.physics@Old", "b.physics@Old", "a.frame@Old", "b.frame@Old", "a.after@Old", "b.after@Old" }, Switcher.Journal);
+        Assert.Equal(1, host.Engine.Loader.CurrentIndex);
+
+        Switcher.Journal.Clear();
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "c.physics@New", "c.frame@New", "c.after@New" }, Switcher.Journal);
+    }
+
     [Fact]
     public void A_background_load_keeps_the_old_scene_stepping_until_the_swap()
     {
         using var gate = new ManualResetEventSlim(false);
         using var host = new HeadlessHost(TwoScenes(gate)).Open(0);
-        var oldTicker = host.Scene.Find("first").GetComponent<Ticker>();
+        var oldTicker = host.Scene.Find("first")!.GetComponent<Ticker>()!;
 
         var load = host.Engine.Loader.LoadInBackground(1);
         host.Step(5);
@@ -79,7 +130,7 @@ public class SceneLoadingTests
             .Add("First", s => s.CreateObject("chest").AddComponent<LootDropper>())
             .Add("Second", s => s.CreateObject("second"));
         using var host = new HeadlessHost(list).Open(0);
-        var chest = host.Scene.Find("chest");
+        var chest = host.Scene.Find("chest")!;
         host.Engine.Loader.Load(1);
         host.Step();
         Assert.Equal(1, host.Engine.Loader.CurrentIndex);

@@ -6,9 +6,9 @@ public class SequenceTests
 {
     private sealed class Runner : Behaviour
     {
-        public readonly List<(string step, int frame, double time)> Log = new();
+        public readonly List<(string step, int frame, double time)> Steps = new();
 
-        private void Note(string step) => Log.Add((step, Time.FrameCount, Math.Round(Time.GameTime, 4)));
+        private void Note(string step) => Steps.Add((step, Time.FrameCount, Math.Round(Time.GameTime, 4)));
 
         public IEnumerator<Wait> Timed(string name, float seconds)
         {
@@ -41,7 +41,7 @@ public class SequenceTests
 
     private static (HeadlessHost, Runner) Make()
     {
-        Runner runner = null;
+        Runner runner = null!;
         var host = HeadlessHost.For(scene => runner = scene.CreateObject("R").AddComponent<Runner>());
         host.Step(1, 0.1f); // frame 1, t = 0.1
         return (host, runner);
@@ -52,12 +52,12 @@ public class SequenceTests
     {
         var (host, r) = Make();
         r.StartSequence(r.Timed("a", 0.25f));
-        Assert.Equal(("a.first", 1, 0.1), r.Log.Single());
+        Assert.Equal(("a.first", 1, 0.1), r.Steps.Single());
 
         host.Step(2, 0.1f); // t = 0.3: not yet
-        Assert.Single(r.Log);
+        Assert.Single(r.Steps);
         host.Step(1, 0.1f); // t = 0.4, frame 4: 0.35 has passed
-        Assert.Equal(("a.after", 4, 0.4), r.Log[1]);
+        Assert.Equal(("a.after", 4, 0.4), r.Steps[1]);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class SequenceTests
         var (host, r) = Make();
         r.StartSequence(r.FrameByFrame());
         host.Step(2, 0.1f);
-        Assert.Equal(new[] { ("f.0", 1), ("f.1", 2), ("f.2", 3) }, r.Log.Select(e => (e.step, e.frame)));
+        Assert.Equal(new[] { ("f.0", 1), ("f.1", 2), ("f.2", 3) }, r.Steps.Select(e => (e.step, e.frame)));
     }
 
     [Fact]
@@ -77,12 +77,12 @@ public class SequenceTests
         r.StartSequence(r.Timed("b", 0.1f));
         r.StartSequence(r.UntilFlag());
         host.Step(3, 0.1f);
-        Assert.Equal(new[] { "a.first", "b.first", "u.first", "b.after", "a.after" }, r.Log.Select(e => e.step));
+        Assert.Equal(new[] { "a.first", "b.first", "u.first", "b.after", "a.after" }, r.Steps.Select(e => e.step));
         Assert.Equal(1, host.Scene.Scheduler.RunningCount);
 
         r.Flag = true;
         host.Step(1, 0.1f);
-        Assert.Equal("u.after", r.Log[^1].step);
+        Assert.Equal("u.after", r.Steps[^1].step);
         Assert.Equal(0, host.Scene.Scheduler.RunningCount);
     }
 
@@ -93,12 +93,12 @@ public class SequenceTests
         r.StartSequence(r.Timed("a", 0.15f));
         r.Object.SetActive(false);
         host.Step(2, 0.1f);
-        Assert.Equal("a.after", r.Log[^1].step);
+        Assert.Equal("a.after", r.Steps[^1].step);
 
         r.StartSequence(r.Timed("b", 0.15f));
         host.Scene.Destroy(r.Object);
         host.Step(3, 0.1f);
-        Assert.Equal("b.first", r.Log[^1].step);
+        Assert.Equal("b.first", r.Steps[^1].step);
     }
 
     [Fact]

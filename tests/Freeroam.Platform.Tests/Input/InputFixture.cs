@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform.Tests.Input;
 
@@ -31,7 +32,7 @@ internal sealed class InputFixture
 /// <summary>A device stand-in whose state the test sets directly.</summary>
 internal sealed class FakePad : IInputSource
 {
-    public Vector2 LeftStick, RightStick, MouseDelta;
+    public Vector2 LeftStick, RightStick;
     public readonly HashSet<Key> Keys = new();
     public readonly HashSet<GamepadButton> Buttons = new();
 
@@ -39,7 +40,6 @@ internal sealed class FakePad : IInputSource
     {
         state.LeftStick = LeftStick;
         state.RightStick = RightStick;
-        state.MouseDelta = MouseDelta;
         foreach (var k in Keys) state.Keys[(int)k] = true;
         foreach (var b in Buttons) state.GamepadButtons[(int)b] = true;
     }

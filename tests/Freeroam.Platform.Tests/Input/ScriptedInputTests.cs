@@ -34,7 +34,7 @@ public class ScriptedInputTests
         });
         try
         {
-            ControlsProbe probe = null;
+            ControlsProbe probe = null!;
             using var host = HeadlessHost.For(scene => probe = scene.CreateObject("Probe").AddComponent<ControlsProbe>());
             var script = ScriptedInput.Load(path);
             host.Input.Source = script;
@@ -119,7 +119,7 @@ public class ScriptedInputTests
         var e = file.Within(() => Record.Exception(() => ScriptedInput.Load(file.Path)));
 
         Assert.True(e is IOException or FormatException, e?.ToString());
-        Assert.Contains($"'{file.Path}'", e.Message);
+        Assert.Contains($"'{file.Path}'", e!.Message);
         Assert.True(e.Message.Length < 400, e.Message[..Math.Min(400, e.Message.Length)]);
     }
 }

@@ -87,7 +87,7 @@ internal sealed class MoverDriver : Behaviour
 
 public class CharacterMoverTests
 {
-    private static (HeadlessHost host, CharacterMover mover) WithMover(Action<Scene> level, Vector3 start, IMoverWorld world = null)
+    private static (HeadlessHost host, CharacterMover mover) WithMover(Action<Scene> level, Vector3 start, IMoverWorld? world = null)
     {
         CharacterMover mover = null!;
         var host = HeadlessHost.For(scene =>
@@ -345,7 +345,7 @@ public class CharacterMoverGroundTests
             walker.Transform.Position = new Vector3(0f, 0.05f, 0f);
             walker.AddComponent<CharacterMover>();
         });
-        var mover = host.Scene.Find("Walker").GetComponent<CharacterMover>();
+        var mover = host.Scene.Find("Walker")!.GetComponent<CharacterMover>()!;
         mover.Move(new Vector3(0f, -0.1f, 0f)); // settle onto the ground at the skin gap
         Assert.True(mover.IsGrounded);
         for (int i = 0; i < 10; i++) mover.Move(new Vector3(along / 10f, 0f, 0f));
@@ -372,7 +372,7 @@ public class CharacterMoverGroundTests
             walker.Transform.Position = new Vector3(0f, startY, 0f);
             walker.AddComponent<CharacterMover>();
         });
-        var mover = host.Scene.Find("Walker").GetComponent<CharacterMover>();
+        var mover = host.Scene.Find("Walker")!.GetComponent<CharacterMover>()!;
         for (int i = 0; i < 5; i++) mover.Move(new Vector3(0f, -0.01f, 0f));
         Assert.True(mover.IsGrounded);
         Assert.InRange(mover.Transform.Position.Y, mover.SkinWidth * 0.25f, mover.SkinWidth * 1.5f);
@@ -420,7 +420,7 @@ public class CharacterMoverGroundTests
             walker.Transform.Position = new Vector3(0.3f, top, 0.2f);
             walker.AddComponent<CharacterMover>();
         });
-        var mover = host.Scene.Find("Walker").GetComponent<CharacterMover>();
+        var mover = host.Scene.Find("Walker")!.GetComponent<CharacterMover>()!;
         // The fall speed keeps growing while grounded: 20, 40, ... m/s, one 0.02 s step each.
         for (int i = 1; i <= 8; i++)
         {
@@ -452,7 +452,7 @@ public class CapsuleSweepTests
     [InlineData(1f, 0f, 0f, true, 1.6f, "wall")]    // along it: the touch does not stop it, the wall does
     [InlineData(0f, 1f, 0f, false, 0f, null)]       // away from it: nothing
     public void A_sweep_that_starts_touching_reports_the_touch_only_when_it_moves_into_it(
-        float dx, float dy, float dz, bool hits, float distance, string what)
+        float dx, float dy, float dz, bool hits, float distance, string? what)
     {
         using var host = HeadlessHost.For(scene =>
         {

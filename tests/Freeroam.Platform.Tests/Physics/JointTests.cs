@@ -13,7 +13,7 @@ public class JointTests
         var host = HeadlessHost.For(scene =>
         {
             Ground(scene);
-            RigidBody above = null;
+            RigidBody above = null!;
             for (int i = 0; i < 3; i++)
             {
                 var limb = scene.CreateObject("limb" + i);

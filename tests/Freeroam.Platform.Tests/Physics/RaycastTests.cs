@@ -21,7 +21,7 @@ public class RaycastTests
     [InlineData(6f, Layers.All, false, "far", 5.5f)]            // ... and skipped on request
     [InlineData(5f, Layers.All, true, "trigger", 2.5f)]         // origin inside "near": it is not hit, what lies beyond is
     [InlineData(13f, Layers.All, true, null, 0f)]               // past everything
-    public void Ray_along_the_row(float startZ, int mask, bool hitTriggers, string expected, float distance)
+    public void Ray_along_the_row(float startZ, int mask, bool hitTriggers, string? expected, float distance)
     {
         using var host = Row();
         bool hit = host.Scene.Physics.Raycast(new Vector3(0, 0, startZ), Vector3.UnitZ, out var h, 100f, mask, hitTriggers);
@@ -115,7 +115,7 @@ public class RaycastTests
     [InlineData(0f, Layers.All, false, "near", "far", 11.3f)]   // the collider it is told to ignore is passed
     [InlineData(-5f, Layers.All, true, "far", "near", 9.3f)]    // ignoring another changes nothing
     [InlineData(13f, Layers.All, true, null, null, 0f)]         // past everything
-    public void Sphere_along_the_row(float startZ, int mask, bool hitTriggers, string ignore, string expected, float distance)
+    public void Sphere_along_the_row(float startZ, int mask, bool hitTriggers, string? ignore, string? expected, float distance)
     {
         using var host = Row();
         var skip = ignore == null ? null : host.Scene.Find(ignore)!.GetComponent<BoxCollider>();

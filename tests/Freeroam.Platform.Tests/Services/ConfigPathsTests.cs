@@ -17,9 +17,9 @@ public class ConfigPathsTests
     [InlineData(null, null, "relative/conf", "/home/player/.config/freeroam/preferences.txt")] // not absolute: ignored
     [InlineData(null, "/b/folder/", null, "/b/folder/preferences.txt")]                         // a folder holds the usual name
     [InlineData("/a/../a/./flag.txt", null, null, "/a/flag.txt")]
-    public void Flag_beats_variable_beats_xdg_beats_home(string flag, string prefsVar, string xdg, string expected)
+    public void Flag_beats_variable_beats_xdg_beats_home(string? flag, string? prefsVar, string? xdg, string expected)
     {
-        var env = new Dictionary<string, string> { ["FREEROAM_PREFS"] = prefsVar, ["XDG_CONFIG_HOME"] = xdg };
+        var env = new Dictionary<string, string?> { ["FREEROAM_PREFS"] = prefsVar, ["XDG_CONFIG_HOME"] = xdg };
         string found = ConfigPaths.PreferencesFile(flag, name => env.GetValueOrDefault(name), Home);
         Assert.Equal(expected, found);
     }

@@ -4,9 +4,11 @@ using Freeroam.Tests.Shared;
 
 namespace Freeroam.Platform.Tests.Services;
 
-public class PreferencesTests
+public sealed class PreferencesTests : IDisposable
 {
     private readonly DebugLog _log = new(echoToConsole: false);
+
+    public void Dispose() => _log.Dispose();
 
     [Fact]
     public void Values_survive_a_restart()

@@ -21,7 +21,7 @@ public class BlockingTests
             case Gate.GroupAlphaHalf: alpha.Alpha = 0.5f; break;
             case Gate.GroupNotInteractable: alpha.Interactable = false; break;
             case Gate.GroupNotBlocking: alpha.BlocksClicks = false; break;
-            case Gate.ButtonNotInteractable: over.GetComponent<Button>().Interactable = false; break;
+            case Gate.ButtonNotInteractable: over.GetComponent<Button>()!.Interactable = false; break;
             case Gate.Deactivated: group.SetActive(false); break;
         }
     });
@@ -34,7 +34,7 @@ public class BlockingTests
     [InlineData(Gate.Deactivated, "carColor(1)")]
     [InlineData(Gate.GroupNotInteractable, null)]           // drawn and catching, but dead
     [InlineData(Gate.ButtonNotInteractable, null)]
-    public void Alpha_groups_and_interactable_flags_decide_who_takes_the_click(Gate gate, string expected)
+    public void Alpha_groups_and_interactable_flags_decide_who_takes_the_click(Gate gate, string? expected)
     {
         using var f = Stack(gate);
         f.Host.ClickAt(new Vector2(640, 360));
@@ -73,7 +73,7 @@ public class BlockingTests
         using var f = new UiFixture(c =>
         {
             var box = UiBox.Centered(Vector2.Zero, new Vector2(200, 60));
-            var top = c.Canvas.Scene.CreateCanvas("Top", sortOrder: 5);
+            var top = c.Canvas.Scene!.CreateCanvas("Top", sortOrder: 5);
             top.AddButton("B", box, "", c.Shop, "carColor", 5);
             c.Canvas.AddButton("B", box, "", c.Shop, "carColor", 0);
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform.Tests.UI;
 
@@ -32,7 +33,7 @@ public class ButtonTests
     {
         using var f = ShopPanel();
         var order = new List<string>();
-        var button = f.Ui.FindPath("Canvas/Panel/Color3").GetComponent<Button>();
+        var button = f.Ui.FindPath("Canvas/Panel/Color3").GetComponent<Button>()!;
         button.Click += b => order.Add("event:" + b.Name + ":" + f.Shop.Calls.Count);
         Assert.True(f.Ui.Click("Canvas/Panel/Color3"));
         Assert.Equal(new[] { "event:Color3:0" }, order);
@@ -46,7 +47,7 @@ public class ButtonTests
         Vector2 next = f.CentreOf("Canvas/Panel/NextButton"), red = f.CentreOf("Canvas/Panel/Color3");
 
         f.Pointer(next, held: true);
-        Assert.True(f.Ui.FindPath("Canvas/Panel/NextButton").GetComponent<Button>().IsPressed);
+        Assert.True(f.Ui.FindPath("Canvas/Panel/NextButton").GetComponent<Button>()!.IsPressed);
         f.Pointer(red, held: false); // dragged off, released elsewhere
         f.Pointer(new Vector2(5, 5), held: true); // pressed on nothing
         f.Pointer(red, held: false);
@@ -80,8 +81,8 @@ public class ButtonTests
     public void Hover_follows_the_pointer_and_tints_the_button_face()
     {
         using var f = ShopPanel();
-        var next = f.Ui.FindPath("Canvas/Panel/NextButton").GetComponent<Button>();
-        var face = next.GetComponent<Panel>().Color;
+        var next = f.Ui.FindPath("Canvas/Panel/NextButton").GetComponent<Button>()!;
+        var face = next.GetComponent<Panel>()!.Color;
 
         f.Pointer(f.CentreOf("Canvas/Panel/NextButton"), held: false);
         Assert.True(next.IsHovered);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform.Tests.UI;
 
@@ -19,7 +20,7 @@ public class DrawingTests
     public void Text_outline_colour_is_set_and_read_and_reaches_the_window()
     {
         using var f = Palette(1f, 1f);
-        var outline = f.Ui.FindPath("Canvas/Outer/Inner/Caption").GetComponent<TextOutline>();
+        var outline = f.Ui.FindPath("Canvas/Outer/Inner/Caption").GetComponent<TextOutline>()!;
         Assert.Equal(UiColors.White, outline.EffectColor);
 
         outline.EffectColor = UiColors.Green;
@@ -55,7 +56,7 @@ public class DrawingTests
         Assert.Equal(both, caption.Color.W, 5);
         Assert.Equal(both, caption.OutlineColor.W, 5);
         // The outline colour itself is left as set.
-        Assert.Equal(1f, f.Ui.FindPath("Canvas/Outer/Inner/Caption").GetComponent<TextOutline>().EffectColor.W);
+        Assert.Equal(1f, f.Ui.FindPath("Canvas/Outer/Inner/Caption").GetComponent<TextOutline>()!.EffectColor.W);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public class DrawingTests
         var names = f.Ui.DrawList.Commands.Select(c => c.Text ?? (c.Color.X == 0.2f ? "Outer" : "Inner")).ToArray();
         Assert.Equal(new[] { "Outer", "No outline" }, names);
 
-        f.Ui.FindPath("Canvas/Outer/Inner").GetComponent<AlphaGroup>().Alpha = 1f;
+        f.Ui.FindPath("Canvas/Outer/Inner").GetComponent<AlphaGroup>()!.Alpha = 1f;
         f.Host.Step();
         names = f.Ui.DrawList.Commands.Select(c => c.Text ?? (c.Color.X == 0.2f ? "Outer" : "Inner")).ToArray();
         Assert.Equal(new[] { "Outer", "Inner", "Body colour", "No outline" }, names);

@@ -15,7 +15,7 @@ public class GuiAndTemplateTests
     [Fact]
     public void The_gui_pass_records_boxes_each_frame_only_from_active_behaviours()
     {
-        HelpBox help = null;
+        HelpBox help = null!;
         using var host = HeadlessHost.For(scene => help = scene.CreateObject("Help").AddComponent<HelpBox>());
         host.Step(2);
         var box = Assert.Single(host.Engine.Gui.Boxes);
@@ -44,11 +44,11 @@ public class GuiAndTemplateTests
         host.Step();
 
         Assert.True(host.ClickUi("Card/Panel/Buy"));
-        Assert.Equal(new[] { "carColor(7)" }, copy.GetComponent<ShopStub>().Calls);
+        Assert.Equal(new[] { "carColor(7)" }, copy.GetComponent<ShopStub>()!.Calls);
         Assert.Empty(shop.Calls);
-        Assert.Equal(0.5f, copy.Transform.Find("Panel").Object.GetComponent<AlphaGroup>().Alpha);
-        var flag = copy.Transform.Find("Panel").Find("Flag").Object.GetComponent<Toggle>();
+        Assert.Equal(0.5f, copy.Transform.Find("Panel")!.Object.GetComponent<AlphaGroup>()!.Alpha);
+        var flag = copy.Transform.Find("Panel")!.Find("Flag")!.Object.GetComponent<Toggle>()!;
         Assert.True(flag.IsOn);
-        Assert.Same(copy.Transform.Find("Panel").Find("Flag").Find("Background").Find("Checkmark").Object, flag.Checkmark);
+        Assert.Same(copy.Transform.Find("Panel")!.Find("Flag")!.Find("Background")!.Find("Checkmark")!.Object, flag.Checkmark);
     }
 }

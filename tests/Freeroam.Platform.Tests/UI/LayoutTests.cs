@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Freeroam.Platform;
+using Freeroam.Platform.Backend;
 
 namespace Freeroam.Platform.Tests.UI;
 
@@ -10,7 +11,7 @@ public class LayoutTests
 
     private static void Build(UiFixture f, float match)
     {
-        f.Canvas.GetComponent<Canvas>().MatchWidthOrHeight = match;
+        f.Canvas.GetComponent<Canvas>()!.MatchWidthOrHeight = match;
         f.Canvas.AddPanel("TopRightCorner", UiBox.At(UiBox.TopRight, new Vector2(-20, 20), new Vector2(200, 50)));
         f.Canvas.AddPanel("FillWithMargin", UiBox.Fill(10));
         var bar = f.Canvas.AddPanel("Bar", UiBox.At(UiBox.Bottom, Vector2.Zero, new Vector2(400, 100)));
@@ -43,7 +44,7 @@ public class LayoutTests
 
         AssertClose(expected, f.Ui.ScreenRectOf(obj, f.Host.Engine.Screen));
         // The window draws exactly that rectangle.
-        AssertClose(expected, obj.GetComponent<RectLayout>().ScreenRect);
+        AssertClose(expected, obj.GetComponent<RectLayout>()!.ScreenRect);
         Assert.Contains(f.Ui.DrawList.Commands, c => c.Kind == UiDrawKind.Rect && Close(c.Rect, expected));
     }
 

@@ -22,7 +22,7 @@ public class OpacityTests
         Assert.True(Opacity.Set(a.Object, 0.25f));
         Assert.NotSame(glass, a.SharedMaterial);
         Assert.True(a.HasOwnMaterial());
-        Assert.Equal(new Vector4(0.6f, 0.8f, 0.9f, 0.25f), a.SharedMaterial.Color);
+        Assert.Equal(new Vector4(0.6f, 0.8f, 0.9f, 0.25f), a.SharedMaterial!.Color);
         Assert.Same(glass, b.SharedMaterial);
         Assert.Equal(1f, glass.Color.W);
 
@@ -40,7 +40,7 @@ public class OpacityTests
         var both = Renderer("Both", new Material("M", 1, 1, 1, 1));
         var group = both.Object.AddComponent<AlphaGroup>();
         Opacity.Set(both.Object, 0.5f);
-        Assert.Equal(0.5f, both.SharedMaterial.Color.W);
+        Assert.Equal(0.5f, both.SharedMaterial!.Color.W);
         Assert.Equal(1f, group.Alpha);
 
         var panel = SceneObject.Detached("Panel");

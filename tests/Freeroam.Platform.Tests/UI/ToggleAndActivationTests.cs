@@ -16,13 +16,13 @@ public class ToggleAndActivationTests
     public void Clicking_flips_the_toggle_and_reports_each_new_value()
     {
         using var f = WithToggle(isOn: false);
-        var toggle = f.Ui.FindPath("Canvas/Consent/Personalized").GetComponent<Toggle>();
+        var toggle = f.Ui.FindPath("Canvas/Consent/Personalized").GetComponent<Toggle>()!;
         var seen = new List<bool>();
         toggle.ValueChanged += seen.Add;
 
         Assert.True(f.Host.ClickUi("Canvas/Consent/Personalized"));
         Assert.True(toggle.IsOn);
-        Assert.True(toggle.Checkmark.ActiveSelf);
+        Assert.True(toggle.Checkmark!.ActiveSelf);
         // The box inside the row is part of the toggle, not a panel that swallows the click.
         f.Host.ClickAt(f.CentreOf("Canvas/Consent/Personalized/Background/Checkmark"));
         Assert.False(toggle.IsOn);
@@ -34,8 +34,8 @@ public class ToggleAndActivationTests
     public void Setting_the_value_from_code_notifies_only_on_a_change_and_never_without_notify()
     {
         using var f = WithToggle(isOn: true);
-        var toggle = f.Ui.FindPath("Canvas/Consent/Personalized").GetComponent<Toggle>();
-        Assert.True(toggle.Checkmark.ActiveSelf);
+        var toggle = f.Ui.FindPath("Canvas/Consent/Personalized").GetComponent<Toggle>()!;
+        Assert.True(toggle.Checkmark!.ActiveSelf);
         var seen = new List<bool>();
         toggle.ValueChanged += seen.Add;
 
@@ -51,7 +51,7 @@ public class ToggleAndActivationTests
     {
         using var f = WithToggle(isOn: false);
         var panel = f.Ui.FindPath("Canvas/Consent");
-        var hook = panel.GetComponent<ShopStub>();
+        var hook = panel.GetComponent<ShopStub>()!;
         Assert.Equal(1, hook.Enables);
         var toggleAt = f.CentreOf("Canvas/Consent/Personalized");
 
@@ -64,7 +64,7 @@ public class ToggleAndActivationTests
             panel.SetActive(true);
         }
         Assert.Equal(3, hook.Enables);
-        Assert.False(panel.Transform.Find("Personalized").Object.GetComponent<Toggle>().IsOn);
+        Assert.False(panel.Transform.Find("Personalized")!.Object.GetComponent<Toggle>()!.IsOn);
 
         // Hiding the canvas hides the panel in the hierarchy: the hook runs again when it comes back.
         f.Canvas.SetActive(false);
@@ -83,11 +83,11 @@ public class ToggleAndActivationTests
             hidden.AddButton("Level1", UiBox.Centered(Vector2.Zero, new Vector2(200, 50)), "Level 1", c.Shop, "carColor", 2);
             hidden.AddComponent<ShopStub>();
         });
-        var levels = f.Canvas.Transform.Find("Levels").Object;
+        var levels = f.Canvas.Transform.Find("Levels")!.Object;
         Assert.False(levels.ActiveSelf);
         levels.SetActive(true);
-        levels.GetComponent<AlphaGroup>().Alpha = 1f;
-        Assert.Equal(1, levels.GetComponent<ShopStub>().Enables);
+        levels.GetComponent<AlphaGroup>()!.Alpha = 1f;
+        Assert.Equal(1, levels.GetComponent<ShopStub>()!.Enables);
         Assert.True(f.Host.ClickUi("Canvas/Levels/Level1"));
         Assert.Equal(new[] { "carColor(2)" }, f.Shop.Calls);
     }

@@ -18,8 +18,8 @@ public sealed class ShopStub : Behaviour
 public sealed class UiFixture : IDisposable
 {
     public readonly HeadlessHost Host;
-    public ShopStub Shop;
-    public SceneObject Canvas;
+    public ShopStub Shop = null!;
+    public SceneObject Canvas = null!;
 
     public UiFixture(Action<UiFixture> build, int width = 1280, int height = 720)
     {

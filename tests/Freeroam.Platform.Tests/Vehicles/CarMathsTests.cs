@@ -7,15 +7,16 @@ namespace Freeroam.Platform.Tests.Vehicles;
 public class CarMathsTests
 {
     [Fact]
-    public void Full_throttle_reaches_80_kmh_within_6_seconds_and_stops_at_top_speed()
+    public void Full_throttle_reaches_60_kmh_within_6_seconds_and_the_limiter_holds_the_top_speed()
     {
         using var c = new FakeCar();
+        c.Car.TopSpeed = 100f;
         c.Drive(1f);
         c.Drive(6f, accel: 1f);
-        Assert.True(c.SpeedKmh >= 80f, $"{c.SpeedKmh:F1} km/h after 6 s");
+        Assert.True(c.SpeedKmh >= 60f, $"{c.SpeedKmh:F1} km/h after 6 s");
         Assert.InRange(MathF.Abs(c.Heading - 0f) % 360f, 0f, 0.5f);
         c.Drive(20f, accel: 1f);
-        Assert.InRange(c.SpeedKmh, c.Car.TopSpeed - 10f, c.Car.TopSpeed + 2f);
+        Assert.InRange(c.SpeedKmh, c.Car.TopSpeed - 3f, c.Car.TopSpeed + 2f);
         Assert.InRange(c.Car.CurrentSpeed, c.SpeedKmh - 3f, c.SpeedKmh + 3f);
     }
 

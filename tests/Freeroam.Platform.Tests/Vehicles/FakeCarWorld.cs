@@ -31,12 +31,12 @@ public sealed class FakeBody : IWheelBody
     public Vector3 AngularVelocity;
     public Vector3 WorldCenterOfMass => Position;
 
-    public Vector3 GetPointVelocity(Vector3 p) => Velocity + Vector3.Cross(AngularVelocity, p - Position);
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
-    public void AddForceAtPosition(Vector3 force, Vector3 p)
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
     {
         _force += force;
-        _torque += Vector3.Cross(p - Position, force);
+        _torque += Vector3.Cross(worldPoint - Position, force);
     }
 
     public void AddForce(Vector3 force) => _force += force;
@@ -107,7 +107,7 @@ public sealed class FakeCar : IDisposable
             root.Transform.Position = Vector3.Transform(new Vector3(0, 0.26f, 0), Rotation.Euler(-slopeDegrees, 0, 0));
         });
         Ground = new PlaneGround(slopeDegrees);
-        Body = new FakeBody(Car.Transform, Mass, BodySize, Vector3.Zero);
+        Body = new FakeBody(Car!.Transform, Mass, BodySize, Vector3.Zero);
         Car.Body = Body;
         Car.Ground = Ground;
     }

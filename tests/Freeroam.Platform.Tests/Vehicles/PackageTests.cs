@@ -28,7 +28,7 @@ public class SpawnerTests
 
     private static Level Build(int index, Quaternion standByRotation, Vector3 standByAt, bool withCamera = true)
     {
-        VehicleSpawner spawner = null; CarCamera camera = null; CarCustomiser customiser = null;
+        VehicleSpawner spawner = null!; CarCamera camera = null!; CarCustomiser customiser = null!;
         VehicleSpawner.selectedCarIndex = index;
         var host = new HeadlessHost(new SceneList().Add("Level", scene =>
         {
@@ -59,7 +59,7 @@ public class SpawnerTests
         Assert.NotNull(car);
         Assert.Equal("Truck", car.Name);
         Assert.Equal(new Vector3(5, 1, -4), car.Transform.Position);
-        var controller = car.GetComponent<CarController>();
+        var controller = car.GetComponent<CarController>()!;
         Assert.True(controller.IsPlayerControllable);
         Assert.False(controller.IsAIDriven);
         // Heading kept, pitch and roll dropped: the quaternion's x and z are zeroed.
@@ -72,7 +72,7 @@ public class SpawnerTests
         Assert.NotNull(host.Scene.Find("Parked"));
         Assert.Same(car, level.Camera.Target);
         Assert.Same(controller, level.Customiser.Car);
-        Assert.StartsWith("Truck\n", level.Customiser.Readout.Text);
+        Assert.StartsWith("Truck\n", level.Customiser.Readout!.Text);
 
         var all = new List<CarController>();
         level.Spawner.CollectCars(all);
@@ -86,7 +86,7 @@ public class SpawnerTests
     {
         var level = Build(0, Rotation.Euler(0, 45, 0), Vector3.Zero, withCamera);
         using var host = level.Host;
-        var car = level.Spawner.SpawnedCar;
+        var car = level.Spawner.SpawnedCar!;
         var expected = withCamera ? Quaternion.Normalize(new Quaternion(0, Rotation.Euler(10, 70, 0).Y, 0, Rotation.Euler(10, 70, 0).W)) : Rotation.Euler(0, 45, 0);
         Assert.True(Rotation.Angle(expected, car.Transform.Rotation) < 0.01f);
     }
@@ -118,7 +118,7 @@ public class CarCameraTests
     [InlineData(225f)]
     public void The_camera_sits_behind_and_above_the_car_looking_at_it(float heading)
     {
-        SceneObject car = null; CarCamera camera = null;
+        SceneObject car = null!; CarCamera camera = null!;
         using var host = HeadlessHost.For(scene =>
         {
             car = scene.CreateObject("Car");
@@ -135,11 +135,30 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void A_view_angle_of_90_swings_it_round_to_the_car_s_right_side()
+    {
+        SceneObject car = null!; CarCamera camera = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            car = scene.CreateObject("Car");
+            car.Transform.SetPositionAndRotation(new Vector3(10, 0, 20), Rotation.Euler(0, 90, 0));
+            camera = scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+            camera.SetTarget(car);
+        });
+        host.Step();
+        camera.ViewAngle = 90f;
+        host.Advance(3f);
+        // Facing +X, the car's right is -Z.
+        Vector3 side = car.Transform.Position - Vector3.UnitZ * camera.Distance + Vector3.UnitY * camera.Height;
+        Assert.True(Vector3.Distance(side, camera.Transform.Position) < 0.1f, $"{camera.Transform.Position}");
+    }
+
+    [Fact]
     public void It_eases_after_a_moving_car_the_same_way_at_any_frame_rate()
     {
         Vector3 Run(float dt)
         {
-            SceneObject car = null; CarCamera camera = null;
+            SceneObject car = null!; CarCamera camera = null!;
             using var host = HeadlessHost.For(scene =>
             {
                 car = scene.CreateObject("Car");
@@ -160,11 +179,72 @@ public class CarCameraTests
     }
 }
 
+/// <summary>Moves its object straight ahead at a fixed speed in each frame step.</summary>
+public sealed class Cruiser : Behaviour
+{
+    public float Speed;
+    protected override void FrameStep() => Transform.Position += Transform.Forward * (Speed * Time.FrameTime);
+}
+
+public class CarCameraSpeedTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void At_160_kmh_it_stays_within_a_couple_of_metres_of_its_distance_at_rest_and_holds_steady(int fps)
+    {
+        SceneObject car = null!; CarCamera camera = null!; Cruiser cruiser = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            car = scene.CreateObject("Car");
+            cruiser = car.AddComponent<Cruiser>();
+            camera = scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+            camera.SetTarget(car);
+        });
+        float dt = 1f / fps;
+        host.Step(1, dt);
+        float atRest = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+        Assert.InRange(atRest, 6.8f, 7.1f);
+        cruiser.Speed = 160f / 3.6f;
+        host.Advance(4f, dt);
+        float last = Vector3.Distance(camera.Transform.Position, car.Transform.Position), worst = 0f;
+        for (int i = 0; i < fps; i++)
+        {
+            host.Step(1, dt);
+            float now = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+            worst = MathF.Max(worst, MathF.Abs(now - last));
+            last = now;
+        }
+        Assert.InRange(last, atRest + 0.5f, atRest + 2.5f);
+        Assert.True(worst < 0.01f, $"the distance jumped by {worst * 100f:F1} cm in a frame");
+    }
+
+    [Fact]
+    public void Behind_a_real_car_at_144_fps_the_view_moves_on_every_frame()
+    {
+        using var c = new TunedCar(CarTunes.Saloon(), dt: 1f / 144f);
+        var camera = c.Host.Scene.CreateObject("Main Camera").AddComponent<CarCamera>();
+        camera.SetTarget(c.Car);
+        c.Launch(100f);
+        c.Driver.Set(holdKmh: 100f);
+        c.Run(3f);
+        float last = camera.Transform.Position.Z, step = 100f / 3.6f / 144f;
+        for (int i = 0; i < 144; i++)
+        {
+            c.Host.Step(1, 1f / 144f);
+            float moved = camera.Transform.Position.Z - last;
+            Assert.InRange(moved, step * 0.8f, step * 1.2f);
+            last = camera.Transform.Position.Z;
+        }
+    }
+}
+
 public class DrivingControlsTests
 {
     private static (UiFixtureLite f, DrivingControls controls, List<string> presses) Controls()
     {
-        DrivingControls controls = null;
+        DrivingControls controls = null!;
         var f = new UiFixtureLite(scene => controls = DrivingControls.Build(scene.CreateCanvas()));
         var presses = new List<string>();
         controls.Pressed += b => presses.Add(b.Name);
@@ -260,7 +340,7 @@ public class CarCustomiserTests
     [Fact]
     public void It_shows_the_car_it_was_given_and_its_buttons_tune_that_car()
     {
-        CarCustomiser customiser = null; CarController car = null;
+        CarCustomiser customiser = null!; CarController car = null!;
         using var host = HeadlessHost.For(scene =>
         {
             customiser = CarCustomiser.Build(scene.CreateCanvas());
@@ -270,18 +350,18 @@ public class CarCustomiserTests
         });
         host.Step();
         customiser.Refresh();
-        Assert.Equal("No car", customiser.Readout.Text);
+        Assert.Equal("No car", customiser.Readout!.Text);
 
         customiser.SetCar(car);
         Assert.Equal("No car", customiser.Readout.Text); // only a refresh rewrites it
         customiser.Refresh();
-        Assert.Equal("sedan\nTop speed 160 km/h\nTorque 3200 Nm\nSuspension 0.20 m\nDrive AllWheels", customiser.Readout.Text);
+        Assert.Equal("sedan\nTop speed 250 km/h\nTorque 150 Nm\nSuspension 0.20 m\nDrive AllWheels", customiser.Readout.Text);
 
         Assert.True(host.ClickUi("CarCustomiser/SuspensionUp"));
         Assert.True(host.ClickUi("CarCustomiser/SpeedDown"));
         Assert.True(host.ClickUi("CarCustomiser/Drive"));
         Assert.All(car.Wheels, w => Assert.Equal(0.25f, w.SuspensionDistance, 4));
-        Assert.Equal(150f, car.TopSpeed);
+        Assert.Equal(240f, car.TopSpeed);
         Assert.Equal(CarDrive.FrontWheels, car.Drive);
         Assert.Contains("Suspension 0.25 m", customiser.Readout.Text);
 

@@ -6,7 +6,7 @@ namespace Freeroam.Platform.Tests.Vehicles;
 /// <summary>Drives a car from fixed inputs in each physics step, or from the named axes.</summary>
 public sealed class ScriptedDriver : Behaviour
 {
-    public CarController Car;
+    public CarController Car = null!;
     public bool UseAxes;
     public float Steering, Accel, Footbrake, Handbrake;
 
@@ -28,9 +28,9 @@ public sealed class ScriptedDriver : Behaviour
 public sealed class RealCar : IDisposable
 {
     public readonly HeadlessHost Host;
-    public CarController Car;
-    public RigidBody Body;
-    public ScriptedDriver Driver;
+    public CarController Car = null!;
+    public RigidBody Body = null!;
+    public ScriptedDriver Driver = null!;
 
     public RealCar(float slopeDegrees = 0f, float heading = 0f)
     {

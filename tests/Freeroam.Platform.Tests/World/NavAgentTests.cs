@@ -17,7 +17,7 @@ public class NavAgentTests
     [InlineData(1f / 144f)]
     public void Walks_around_a_wall_to_its_destination_and_stops_within_the_stopping_distance(float dt)
     {
-        NavAgent agent = null;
+        NavAgent agent = null!;
         using var host = World(scene =>
         {
             WorldFixture.FlatTerrain(scene);
@@ -50,8 +50,8 @@ public class NavAgentTests
     [Fact]
     public void Keeps_to_the_ground_over_a_hill_and_faces_where_it_goes()
     {
-        NavAgent agent = null;
-        Terrain terrain = null;
+        NavAgent agent = null!;
+        Terrain terrain = null!;
         using var host = World(scene =>
         {
             terrain = WorldFixture.FlatTerrain(scene, 60f, new Vector3(0f, 3f, 0f), 61);
@@ -79,7 +79,7 @@ public class NavAgentTests
     [Fact]
     public void Stop_halts_it_and_Resume_lets_it_finish()
     {
-        NavAgent agent = null;
+        NavAgent agent = null!;
         using var host = World(scene =>
         {
             WorldFixture.FlatTerrain(scene);
@@ -106,7 +106,7 @@ public class NavAgentTests
     [Fact]
     public void An_unreachable_destination_brings_it_to_the_nearest_reachable_point()
     {
-        NavAgent agent = null;
+        NavAgent agent = null!;
         using var host = World(scene =>
         {
             WorldFixture.FlatTerrain(scene);
@@ -143,7 +143,7 @@ public class NavAgentTests
     [InlineData(30f, 6f, 30f, NavPathStatus.Partial)]
     public void A_path_that_ends_short_of_its_destination_is_partial(float x, float y, float z, NavPathStatus expected)
     {
-        NavAgent agent = null;
+        NavAgent agent = null!;
         using var host = World(scene =>
         {
             WorldFixture.FlatTerrain(scene);
@@ -166,7 +166,7 @@ public class NavAgentTests
     [Fact]
     public void An_agent_placed_off_the_mesh_steps_onto_it_and_never_leaves_it()
     {
-        NavAgent agent = null;
+        NavAgent agent = null!;
         using var host = World(scene =>
         {
             WorldFixture.FlatTerrain(scene);
@@ -187,7 +187,7 @@ public class NavAgentTests
     [Fact]
     public void Without_a_mesh_it_stands_and_says_why_once()
     {
-        NavAgent agent = null;
+        NavAgent agent = null!;
         using var host = HeadlessHost.For(scene => agent = WorldFixture.Agent(scene, new Vector3(1f, 2f, 3f)));
         Assert.False(agent.SetDestination(new Vector3(5f, 0f, 5f)));
         host.Step(10);

@@ -1,29 +1,11 @@
 using System.Numerics;
 
-namespace Freeroam.Platform;
+namespace Freeroam.Platform.Backend;
 
-/// <summary>Keyboard keys the game reads.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    Space, Enter, Escape, Tab, Backspace,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    Up, Down, Left, Right,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-/// <summary>Gamepad buttons by position, whatever the pad prints on them.</summary>
-public enum GamepadButton
-{
-    South, East, West, North,
-    LeftShoulder, RightShoulder,
-    Back, Start,
-    LeftStickPress, RightStickPress,
-}
-
-/// <summary>What a device or a script reports for one frame.</summary>
+/// <summary>
+/// The input back end: what a device or a script reports for one frame. The desktop window's
+/// devices and a scripted run each provide one; the engine polls it at the start of the frame.
+/// </summary>
 public interface IInputSource
 {
     /// <summary>
@@ -36,8 +18,11 @@ public interface IInputSource
 /// <summary>Held keys and buttons, motion and analogue values for one frame, as a source reports them.</summary>
 public sealed class InputState
 {
+    /// <summary>Length of <see cref="Keys"/>.</summary>
     public const int KeyCount = (int)Key.F12 + 1;
+    /// <summary>Length of <see cref="MouseButtons"/>.</summary>
     public const int MouseButtonCount = 3;
+    /// <summary>Length of <see cref="GamepadButtons"/>.</summary>
     public const int GamepadButtonCount = (int)GamepadButton.RightStickPress + 1;
 
     /// <summary>Held keys, indexed by <see cref="Key"/>.</summary>

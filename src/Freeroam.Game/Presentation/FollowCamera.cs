@@ -1,7 +1,7 @@
 using System.Numerics;
 using Freeroam.Platform;
 
-namespace Freeroam.Content;
+namespace Freeroam.Game;
 
 /// <summary>
 /// Keeps its camera behind and above a target, easing after it, and looking at it. Q and E, or
@@ -9,7 +9,7 @@ namespace Freeroam.Content;
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
-    public Transform Target;
+    public Transform? Target;
     /// <summary>Horizontal distance behind the target, metres; 8.</summary>
     public float Distance = 8f;
     /// <summary>Height above the target, metres; 4.</summary>
@@ -49,7 +49,7 @@ public sealed class FollowCamera : Behaviour
     private Vector3 Desired()
     {
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, Rotation.Euler(0f, Yaw, 0f)) * Distance;
-        return Target.Position + back + new Vector3(0f, Height, 0f);
+        return Target!.Position + back + new Vector3(0f, Height, 0f);
     }
 
     private void Aim()

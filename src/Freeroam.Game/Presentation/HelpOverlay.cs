@@ -1,7 +1,7 @@
 using System.Drawing;
 using Freeroam.Platform;
 
-namespace Freeroam.Content;
+namespace Freeroam.Game;
 
 /// <summary>A small box of controls in the top-left corner.</summary>
 public sealed class HelpOverlay : Behaviour

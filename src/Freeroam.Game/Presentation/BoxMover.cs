@@ -1,7 +1,7 @@
 using System.Numerics;
 using Freeroam.Platform;
 
-namespace Freeroam.Content;
+namespace Freeroam.Game;
 
 /// <summary>
 /// Walks its object over flat ground on the "Horizontal" and "Vertical" axes (W A S D, the arrow
