@@ -19,7 +19,7 @@ public sealed record CreatureParts(SceneObject Root, Enemy Enemy, EnemySences Se
 public static class CreatureBuilder
 {
     public const string Name = "Creature";
-    /// <summary>Physics layer of the creature's parts and sight sphere; its own sight ray passes through them.</summary>
+    /// <summary>Physics layer of the creature's body parts; its own sight ray passes through them.</summary>
     public const int BodyLayer = 9;
     /// <summary>Range of sight, metres; 15.</summary>
     public const float SightRange = 15f;
@@ -35,7 +35,8 @@ public static class CreatureBuilder
     public static CreatureParts Build(Scene scene, Vector3 position, float yaw = 0f, string name = Name, Transform? parent = null)
     {
         var root = scene.CreateObject(name, parent);
-        root.Layer = BodyLayer;
+        // The root holds only the sight sphere: casts pass through it, so it never hides what is inside.
+        root.Layer = Layers.IgnoreRaycasts;
         root.Transform.Position = position;
         root.Transform.Rotation = Rotation.Euler(0, yaw, 0);
         CreatureRig.Build(root);

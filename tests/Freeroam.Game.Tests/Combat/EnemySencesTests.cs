@@ -93,4 +93,36 @@ public class EnemySencesTests
         Assert.False(e.Senses.playerInSight);
         Assert.False(e.Scene.Engine.Log.Contains("I SEE U!!!"));
     }
+
+    // The hero at the origin facing north, a cover wall 8 m or a door 0.9 m ahead of him, and a
+    // creature facing north: 5 m behind him, so he stands in its sphere and is seen, or far enough
+    // ahead that its sphere lies between him and the wall or door, his probes starting outside it.
+    [Theory]
+    [InlineData("wall", -5f, true)]
+    [InlineData("wall", 19f, false)]
+    [InlineData("door", -5f, true)]
+    [InlineData("door", 15.5f, false)]
+    public void Its_sight_sphere_stops_neither_a_slide_into_cover_nor_a_kick(string ahead, float creatureZ, bool seen)
+    {
+        DoorController door = null!;
+        using var e = EnemyScene.Build(new Vector3(0, 0, creatureZ), 0f, scene =>
+        {
+            if (ahead == "wall") CoverTests.Wall(scene, new Vector3(0, 0, 8));
+            else door = DoorTests.Door(scene, "doorFront");
+        });
+        e.Step(3);
+        Assert.Equal(seen, e.Senses.playerInSight);
+
+        e.S.Tap(Key.E);
+        if (ahead == "door")
+        {
+            Assert.True(door.breakDoorForward);
+            Assert.Equal(CharacterSituation.ScriptedMove, e.Hero.Situation);
+        }
+        else
+        {
+            e.Step(); // the animator sees the request a frame late
+            Assert.True(e.S.Animator.GetBool("SlideToCover"));
+        }
+    }
 }
