@@ -14,6 +14,7 @@ public static class Demos
         ["hero"] = HeroDemo.Build,
         ["physics"] = PhysicsDemo.Build,
         ["world-bench"] = WorldDemo.BuildBench,
+        ["creatures"] = CreaturesDemo.Build,
     };
 
     /// <summary>Demo builders by name; names match without regard to case.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Freeroam.Content;
+using Freeroam.Game;
 using Freeroam.Platform;
 
 namespace Freeroam.Bench.Soak;
@@ -18,6 +19,8 @@ internal static class LevelSoak
     private const float HeightMargin = 0.5f;
     /// <summary>After this many exceptions the run stops: the scene is no longer worth watching.</summary>
     private const int MostExceptions = 20;
+    /// <summary>The hero's health, given back after every blow.</summary>
+    private const float FullHealth = 100f;
 
     public const string Usage = "usage: Freeroam.Bench --soak MINUTES [--seed N] [--scene N]";
 
@@ -58,6 +61,7 @@ internal static class LevelSoak
         long run = 0;
         var clock = Stopwatch.StartNew();
         SceneObject? hero = null;
+        int blows = 0;
         for (; run < frames && exceptions < MostExceptions; run++)
         {
             try
@@ -72,6 +76,9 @@ internal static class LevelSoak
             }
             if (hero == null || hero.IsDestroyed) hero = host.Scene.FindWithTag(HeroBuilder.Tag);
             if (hero == null) continue;
+            // Creatures strike at him; he is kept alive so the whole run is of a hero on the move.
+            var control = hero.GetComponent<CharacterControl>();
+            if (control != null && control.health < FullHealth) { blows++; control.health = FullHealth; }
             watch.Check(host.Scene, hero, host.Time.GameTime);
             if ((run + 1) % (long)(600 / Dt) == 0)
                 Console.Error.WriteLine($"soak: {(run + 1) * Dt / 60f:F0} of {minutes:F0} minutes");
@@ -87,6 +94,7 @@ internal static class LevelSoak
         text.AppendLine(inv, $"  height above the ground under him: highest {watch.HighestOnMover:F2} m on his mover (not falling), {watch.HighestMoverOff:F2} m in scripted moves; limit {limit:F2} m (jump peak + {HeightMargin:F1} m)");
         text.AppendLine(inv, $"  frames over a drop before the fall showed (not faults): {watch.BriefHighFrames}");
         if (hero != null) text.AppendLine(inv, $"  last position: {hero.Transform.Position}");
+        text.AppendLine(inv, $"  blows taken from creatures: {blows} (his health is restored after each)");
         text.AppendLine(inv, $"  exceptions: {exceptions}{(firstException != null ? " (first: " + firstException + ")" : "")}");
         text.AppendLine(inv, $"  warnings logged: {warnings}{(firstWarning != null ? " (first: " + firstWarning + ")" : "")}");
         if (watch.Faults.Count == 0) text.Append("  faults: none");

@@ -9,16 +9,22 @@ namespace Freeroam.Content;
 /// Level 1: a village on a level rise among wooded hills. Four houses stand round a square, each
 /// with a kickable door and glazed windows; a cover wall faces the hero across the square with a
 /// long clear run-up for a slide, a second one stands by the east house; crates and a low wall can
-/// be vaulted, and a stone terrace can be climbed. Positions are in metres from the square's centre.
+/// be vaulted, and a stone terrace can be climbed. Creatures prowl the woods and the edge of the
+/// village on a navigation mesh baked at load. Positions are in metres from the square's centre,
+/// which is the world origin, on the ground.
 /// </summary>
 public static class Level1
 {
     public const string SceneName = "Level 1";
 
-    /// <summary>The ground: 240 m square, hills up to 40 m, the village on a level plateau in the middle.</summary>
+    /// <summary>
+    /// The ground: 240 m square, hills up to 40 m, the village on a level plateau in the middle. The
+    /// plateau's centre is the world origin, so creatures sent there find open ground.
+    /// </summary>
     public static readonly LevelTerrain.Shape Ground = new(
         Size: new Vector3(240f, 40f, 240f), Resolution: 121, Seed: 31,
-        Plateau: new Vector2(120f, 120f), PlateauRadius: 38f, PlateauHeight: 0.22f, Blend: 45f);
+        Plateau: Vector2.Zero, PlateauRadius: 38f, PlateauHeight: 0.22f, Blend: 45f,
+        Corner: new Vector3(-120f, -0.22f * 40f, -120f));
 
     internal const int TreeCount = 900;
     internal const float TreesKeepClear = 34f;
@@ -58,6 +64,17 @@ public static class Level1
         ("Terrace", new(4f, 2f, 3f), new(7f, 0, 13.5f)),
     };
 
+    /// <summary>Creatures in two groups: one among the trees to the north-west, one at the village's east edge.</summary>
+    private static readonly (string name, Vector3 at, float yaw)[] Creatures =
+    {
+        ("Creature Woods 1", new(-40f, 0, 36f), 140f),
+        ("Creature Woods 2", new(-45f, 0, 30f), 100f),
+        ("Creature Woods 3", new(-36f, 0, 42f), 180f),
+        ("Creature Edge 1", new(27f, 0, -4f), 270f),
+        ("Creature Edge 2", new(30f, 0, 3f), 250f),
+        ("Creature Edge 3", new(26f, 0, 10f), 200f),
+    };
+
     public static void Build(Scene scene)
     {
         var env = scene.Environment;
@@ -81,17 +98,29 @@ public static class Level1
             new(m.Cream, m.RoofRed, m.Boards), new(m.PaleBlue, m.RoofSlate, m.Boards), new(m.Butter, m.RoofRed, m.Boards),
         };
         foreach (var (name, at, yaw, width, depth, look) in Houses)
-            House(scene, name, At(at), yaw, width, depth, looks[look]);
+            Blocks(House(scene, name, At(at), yaw, width, depth, looks[look]), new Vector3(width, 3f, depth), 1.5f);
         foreach (var (name, at, yaw, length, height) in CoverWalls)
-            CoverWall(scene, name, At(at), yaw, length, height, m.Stone);
+            Blocks(CoverWall(scene, name, At(at), yaw, length, height, m.Stone).Transform.Parent!.Object, new Vector3(length, height, 0.4f), height * 0.5f);
         foreach (var (name, size, at, yaw) in Obstacles)
-            Obstacle(scene, name, size, name.StartsWith("Crate") ? m.Crate : m.Stone, At(at), yaw);
+            Blocks(Obstacle(scene, name, size, name.StartsWith("Crate") ? m.Crate : m.Stone, At(at), yaw), size, 0f);
         foreach (var (name, size, at) in Ledges)
-            Ledge(scene, name, size, m.Stone, At(at));
+            Blocks(Ledge(scene, name, size, m.Stone, At(at)), size, 0f);
 
         var hero = Hero(scene, At(HeroStart), 0f);
         FollowCamera(scene, hero, CameraDistance);
         scene.CreateObject("HUD").AddComponent<LevelHud>();
+
+        foreach (var (name, at, yaw) in Creatures)
+            CreatureBuilder.Build(scene, At(at), yaw, name);
+        NavMesh.Bake(scene);
+    }
+
+    /// <summary>Keeps the navigation mesh off a building's footprint: a box of <paramref name="size"/> whose centre stands <paramref name="centreHeight"/> above the object.</summary>
+    private static void Blocks(SceneObject building, Vector3 size, float centreHeight)
+    {
+        var obstacle = building.AddComponent<NavMeshObstacle>();
+        obstacle.Size = size;
+        obstacle.Center = new Vector3(0, centreHeight, 0);
     }
 
     /// <summary>The level's materials, made per scene so a paint change stays in its scene.</summary>

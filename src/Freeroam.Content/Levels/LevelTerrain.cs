@@ -6,16 +6,26 @@ namespace Freeroam.Content;
 /// <summary>Hilly ground with a level village plateau, and trees planted where they fit.</summary>
 public static class LevelTerrain
 {
-    /// <summary>What the ground looks like: extent, grid, noise seed, and the plateau's place and size.</summary>
-    public sealed record Shape(Vector3 Size, int Resolution, int Seed, Vector2 Plateau, float PlateauRadius, float PlateauHeight, float Blend);
+    /// <summary>
+    /// What the ground looks like: extent, grid, noise seed, the plateau's place (world X, Z) and size,
+    /// and where the ground's first corner lies in the world.
+    /// </summary>
+    public sealed record Shape(Vector3 Size, int Resolution, int Seed, Vector2 Plateau, float PlateauRadius, float PlateauHeight, float Blend,
+        Vector3 Corner = default)
+    {
+        /// <summary>World X, Z of the point at normalised (u, v) of the ground.</summary>
+        public Vector2 At(float u, float v) => new(Corner.X + u * Size.X, Corner.Z + v * Size.Z);
+    }
 
     /// <summary>
-    /// A terrain named "Terrain" at the world origin, shaped by <paramref name="shape"/>, fenced by
+    /// A terrain named "Terrain" with its corner at the shape's corner, shaped by <paramref name="shape"/>, fenced by
     /// unseen walls along its edges.
     /// </summary>
     public static Terrain Create(Scene scene, Shape shape)
     {
-        var terrain = scene.CreateObject("Terrain").AddComponent<Terrain>();
+        var ground = scene.CreateObject("Terrain");
+        ground.Transform.Position = shape.Corner;
+        var terrain = ground.AddComponent<Terrain>();
         terrain.Material = new Material("Meadow", 0.52f, 0.7f, 0.38f) { Glossiness = 0.02f };
         terrain.Size = shape.Size;
         int n = shape.Resolution;
@@ -27,13 +37,13 @@ public static class LevelTerrain
                 float hills = Noise.Fractal(u * 5f, v * 5f, shape.Seed, octaves: 4);
                 float h = 0.08f + 0.75f * hills * hills;
                 // Flat where the village stands, rising smoothly into the hills around it.
-                float d = Vector2.Distance(new Vector2(u * shape.Size.X, v * shape.Size.Z), shape.Plateau);
+                float d = Vector2.Distance(shape.At(u, v), shape.Plateau);
                 float open = GameMath.Clamp01((d - shape.PlateauRadius) / shape.Blend);
                 open = open * open * (3f - 2f * open);
                 heights[z, x] = GameMath.Clamp(GameMath.LerpUnclamped(shape.PlateauHeight, h, open), 0f, 1f);
             }
         terrain.SetHeightMap(heights);
-        Fence(scene, shape.Size);
+        Fence(scene, shape.Size, shape.Corner);
         return terrain;
     }
 
@@ -44,7 +54,7 @@ public static class LevelTerrain
     /// Unseen walls just outside the ground's four edges, well above its highest hills, so nothing
     /// walks or drives off the world.
     /// </summary>
-    private static void Fence(Scene scene, Vector3 size)
+    private static void Fence(Scene scene, Vector3 size, Vector3 corner)
     {
         float height = size.Y * 3f, t = FenceThickness, y = height * 0.5f - size.Y;
         var sides = new (Vector3 centre, Vector3 extent)[]
@@ -57,7 +67,7 @@ public static class LevelTerrain
         foreach (var (centre, extent) in sides)
         {
             var side = scene.CreateObject(EdgeName);
-            side.Transform.Position = centre;
+            side.Transform.Position = corner + centre;
             side.AddComponent<BoxCollider>().Size = extent;
         }
     }
@@ -77,7 +87,7 @@ public static class LevelTerrain
         for (int attempt = 0; trees.Count < count && attempt < count * 20; attempt++)
         {
             float u = random.Range(0.02f, 0.98f), v = random.Range(0.02f, 0.98f);
-            float d = Vector2.Distance(new Vector2(u * shape.Size.X, v * shape.Size.Z), shape.Plateau);
+            float d = Vector2.Distance(shape.At(u, v), shape.Plateau);
             if (d < keepClear || terrain.GetSteepness(u, v) > 30f) continue;
             float density = Noise.Fractal(u * 8f, v * 8f, seed + 3, 3);
             float nearVillage = GameMath.Clamp01((d - keepClear) / 30f);

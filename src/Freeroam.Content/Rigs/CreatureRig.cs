@@ -4,18 +4,19 @@ using Freeroam.Platform;
 namespace Freeroam.Content;
 
 /// <summary>Colours of the hunched creature.</summary>
-public sealed record CreatureLook(Material Hide, Material Belly, Material Claw, Material Eye)
+public sealed record CreatureLook(Material Hide, Material Belly, Material Claw, Material Eye, Material Fang)
 {
     public static CreatureLook Ghoul { get; } = new(
-        new Material("Hide", 0.36f, 0.40f, 0.33f),
-        new Material("Belly", 0.52f, 0.50f, 0.42f),
-        new Material("Claw", 0.16f, 0.14f, 0.12f),
-        new Material("Eye", 0.9f, 0.75f, 0.2f) { Emission = new Vector3(0.6f, 0.4f, 0.05f) });
+        new Material("Hide", 0.30f, 0.33f, 0.27f),
+        new Material("Belly", 0.55f, 0.42f, 0.38f),
+        new Material("Claw", 0.14f, 0.11f, 0.10f),
+        new Material("Eye", 1.0f, 0.55f, 0.1f) { Emission = new Vector3(0.9f, 0.45f, 0.05f) },
+        new Material("Fang", 0.92f, 0.90f, 0.80f));
 }
 
 /// <summary>
-/// A hunched, long-armed enemy on its root, facing +Z: the spine bent forward, the head thrust
-/// out, bent legs and claws that hang near the knees.
+/// A hunched, long-armed enemy on its root, facing +Z: the spine bent forward with a ridge of
+/// spines, the head thrust out with glowing eyes and fangs, bent legs and claws that hang near the knees.
 /// </summary>
 public static class CreatureRig
 {
@@ -53,9 +54,15 @@ public static class CreatureRig
         var chest = RigBuilder.Bone(spine, Chest, new(0, 0.26f, 0), Rest(Chest)).Box(new(0.5f, 0.32f, 0.3f), new(0, 0.16f, -0.02f), c.Hide);
         var neck = RigBuilder.Bone(chest, Neck, new(0, 0.3f, 0.04f), Rest(Neck)).Limb(0.07f, 0.14f, c.Hide);
         var head = RigBuilder.Bone(neck, Head, new(0, 0.13f, 0), Rest(Head)).Box(new(0.22f, 0.2f, 0.26f), new(0, 0.08f, 0.06f), c.Hide);
+        // A ridge of spines down the hunched back and bared fangs: hostile at a glance.
+        for (int i = 0; i < 3; i++)
+            chest.Extra($"Spine Ridge {i + 1}", new(0.05f, 0.2f - 0.03f * i, 0.05f), new(0, 0.28f - 0.1f * i, -0.17f), c.Claw, new(-50, 0, 0));
+        spine.Extra("Spine Ridge 4", new(0.045f, 0.13f, 0.045f), new(0, 0.16f, -0.13f), c.Claw, new(-50, 0, 0));
         head.Extra("LeftEye", new(0.04f, 0.03f, 0.02f), new(-0.06f, 0.11f, 0.19f), c.Eye);
         head.Extra("RightEye", new(0.04f, 0.03f, 0.02f), new(0.06f, 0.11f, 0.19f), c.Eye);
-        RigBuilder.Bone(head, Jaw, new(0, 0.0f, 0.05f)).Box(new(0.18f, 0.06f, 0.2f), new(0, -0.02f, 0.06f), c.Belly);
+        var jaw = RigBuilder.Bone(head, Jaw, new(0, 0.0f, 0.05f)).Box(new(0.18f, 0.06f, 0.2f), new(0, -0.02f, 0.06f), c.Belly);
+        jaw.Extra("LeftFang", new(0.025f, 0.07f, 0.025f), new(-0.055f, 0.04f, 0.15f), c.Fang);
+        jaw.Extra("RightFang", new(0.025f, 0.07f, 0.025f), new(0.055f, 0.04f, 0.15f), c.Fang);
 
         foreach (var side in Sides)
         {

@@ -15,6 +15,7 @@ public static class SoundNames
     public const string DoorBreak = "doorBreak";
     public const string CreatureAggro1 = "creatureAggro1", CreatureAggro2 = "creatureAggro2";
     public const string CreatureHit1 = "creatureHit1", CreatureHit2 = "creatureHit2";
+    public const string CreatureAttack1 = "creatureAttack1", CreatureAttack2 = "creatureAttack2";
     public const string Feeding = "feeding";
     public const string GliderWind = "gliderWind";
     public const string Hooves = "hooves";
@@ -24,6 +25,7 @@ public static class SoundNames
     public static readonly string[] GlassBreaks = { GlassBreak1, GlassBreak2 };
     public static readonly string[] CreatureAggros = { CreatureAggro1, CreatureAggro2 };
     public static readonly string[] CreatureHits = { CreatureHit1, CreatureHit2 };
+    public static readonly string[] CreatureAttacks = { CreatureAttack1, CreatureAttack2 };
 }
 
 /// <summary>
@@ -55,6 +57,7 @@ public sealed class SoundLibrary
         Define(SoundNames.DoorBreak, SoundRecipes.DoorBreak);
         for (int i = 0; i < 2; i++) { int v = i; Define(SoundNames.CreatureAggros[i], () => SoundRecipes.CreatureAggro(v)); }
         for (int i = 0; i < 2; i++) { int v = i; Define(SoundNames.CreatureHits[i], () => SoundRecipes.CreatureHit(v)); }
+        for (int i = 0; i < 2; i++) { int v = i; Define(SoundNames.CreatureAttacks[i], () => SoundRecipes.CreatureAttack(v)); }
         Define(SoundNames.Feeding, SoundRecipes.Feeding);
         Define(SoundNames.GliderWind, SoundRecipes.GliderWind);
         Define(SoundNames.Hooves, SoundRecipes.Hooves);

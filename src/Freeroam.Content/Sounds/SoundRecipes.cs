@@ -276,6 +276,28 @@ internal static class SoundRecipes
         return Finish(b, 0.9f, fadeIn: 0.003f, fadeOut: 0.05f);
     }
 
+    /// <summary>The creature striking: a short, barking snarl (0) or a hiss that snaps shut (1), over the rush of the claws.</summary>
+    public static float[] CreatureAttack(int variant)
+    {
+        float length = variant == 0 ? 0.6f : 0.7f;
+        float low = variant == 0 ? 110f : 80f, high = variant == 0 ? 190f : 150f;
+        var voice = new VoiceSynth
+        {
+            Pitch = t => low + (high - low) * MathF.Exp(-MathF.Pow((t - 0.15f) / 0.12f, 2f)),
+            Loudness = t => AttackDecay(t, 0.03f, 0.22f) * Window(t, 0f, length, 0.02f),
+            Formants = t => variant == 0 ? (650f, 1150f, 2500f) : (480f, 1600f, 2900f),
+            Roughness = 0.75f,
+            Breath = variant == 0 ? 0.35f : 0.6f,
+            Jitter = 0.06f,
+        };
+        var b = voice.Render(length, 1600 + variant);
+        var rng = new NoiseRng(1610 + variant);
+        var rush = Biquad.BandPass(900f, 0.8f);
+        Noise(b, ref rng, ref rush, 0.05f, 0.3f, 0.35f, t => Window(t, 0f, 0.3f, 0.12f));
+        Saturate(b, 1.7f);
+        return Finish(b, 0.9f, fadeIn: 0.005f, fadeOut: 0.05f);
+    }
+
     /// <summary>The creature feeding: wet bites and tearing, a bone cracking, over a low contented growl.</summary>
     public static float[] Feeding()
     {

@@ -8,6 +8,15 @@ public static class Layers
     /// <summary>No layer.</summary>
     public const int None = 0;
 
+    /// <summary>
+    /// The layer of what ray, line and sphere casts pass through unless their mask names it, such
+    /// as a creature's wide sight volume, which must not stand in for what lies inside it.
+    /// </summary>
+    public const int IgnoreRaycasts = 2;
+
+    /// <summary>The mask of a cast given none: every layer but <see cref="IgnoreRaycasts"/>.</summary>
+    public const int DefaultCasts = ~(1 << IgnoreRaycasts);
+
     /// <summary>A mask of just this layer.</summary>
     public static int Only(int layer) => 1 << (layer & 31);
 

@@ -42,12 +42,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
-    /// on the layers of <paramref name="layerMask"/>; trigger volumes count unless <paramref name="hitTriggers"/> is false.
+    /// on the layers of <paramref name="layerMask"/> (by default all but <see cref="Layers.IgnoreRaycasts"/>); trigger
+    /// volumes count unless <paramref name="hitTriggers"/> is false.
     /// A ray that starts inside a collider does not hit that collider. Kinematic bodies and movers are
     /// found where the latest physics step left them.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool hitTriggers = true)
+        int layerMask = Layers.DefaultCasts, bool hitTriggers = true)
     {
         hit = default;
         if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>, without the hit.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool hitTriggers = true) =>
+        int layerMask = Layers.DefaultCasts, bool hitTriggers = true) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
 
     /// <summary>
@@ -69,7 +70,7 @@ public sealed partial class PhysicsWorld
     /// give it room and it never allocates). A mesh hit on several triangles is listed once per triangle.
     /// </summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool hitTriggers = true)
+        int layerMask = Layers.DefaultCasts, bool hitTriggers = true)
     {
         results.Clear();
         if (!PrepareRay(origin, direction, maxDistance, out var dir)) return 0;
@@ -91,7 +92,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether anything lies on the line from <paramref name="start"/> to <paramref name="end"/>; the hit is the one nearest the start.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Layers.All, bool hitTriggers = true)
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Layers.DefaultCasts, bool hitTriggers = true)
     {
         Vector3 d = end - start;
         float length = d.Length();
@@ -101,7 +102,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>As <see cref="Linecast(Vector3, Vector3, out RaycastHit, int, bool)"/>, without the hit.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.All, bool hitTriggers = true) =>
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.DefaultCasts, bool hitTriggers = true) =>
         Linecast(start, end, out _, layerMask, hitTriggers);
 
     /// <summary>
@@ -110,7 +111,7 @@ public sealed partial class PhysicsWorld
     /// if given, is passed through (a caster's own collider).
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool hitTriggers = true, Collider? ignore = null)
+        int layerMask = Layers.DefaultCasts, bool hitTriggers = true, Collider? ignore = null)
     {
         hit = default;
         if (!float.IsFinite(radius) || radius <= 0f) return false;

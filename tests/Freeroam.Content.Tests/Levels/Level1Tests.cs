@@ -210,13 +210,15 @@ public class Level1Tests
     public void Running_at_the_edge_of_the_ground_the_hero_is_stopped_and_stays_on_it(float x, float z, float yaw)
     {
         using var f = new LevelFixture();
-        f.Place(new Vector3(x, 0, z), yaw);
+        // x and z are from the ground's corner.
+        var corner = f.Terrain.Origin;
+        f.Place(new Vector3(corner.X + x, 0, corner.Z + z), yaw);
         f.Controls.Keys.Add(Key.W);
         f.Controls.Keys.Add(Key.LeftShift);
         f.Seconds(4f);
         var size = f.Terrain.Size;
-        Assert.InRange(f.Position.X, 0f, size.X);
-        Assert.InRange(f.Position.Z, 0f, size.Z);
+        Assert.InRange(f.Position.X - corner.X, 0f, size.X);
+        Assert.InRange(f.Position.Z - corner.Z, 0f, size.Z);
         float ground = f.Terrain.Origin.Y + f.Terrain.SampleHeight(f.Position);
         Assert.InRange(f.Position.Y - ground, -0.1f, 0.6f);
     }

@@ -12,7 +12,8 @@ public class RigTests
     {
         "humanoid" => (r => HumanoidRig.Build(r), new[] { HumanoidMotions.Idle, HumanoidMotions.Walk, HumanoidMotions.Run, HumanoidMotions.Reach, HumanoidMotions.Crouch }),
         "horse" => (r => HorseRig.Build(r), new[] { HorseMotions.Idle, HorseMotions.Walk, HorseMotions.Run }),
-        _ => (r => CreatureRig.Build(r), new[] { CreatureMotions.Idle, CreatureMotions.Walk, CreatureMotions.Run }),
+        _ => (r => CreatureRig.Build(r), new[] { CreatureMotions.Idle, CreatureMotions.Walk, CreatureMotions.Run, CreatureMotions.Display,
+            CreatureMotions.Swipe, CreatureMotions.Lunge, CreatureMotions.Flinch, CreatureMotions.Feeding }),
     };
 
     private static List<Transform> All(Transform t)

@@ -33,6 +33,8 @@ public class SoundLibraryTests
         { SoundNames.CreatureAggro2, "creature aggro", 0.8f, 3f },
         { SoundNames.CreatureHit1, "creature hit", 0.25f, 1f },
         { SoundNames.CreatureHit2, "creature hit", 0.25f, 1f },
+        { SoundNames.CreatureAttack1, "creature attack", 0.3f, 1f },
+        { SoundNames.CreatureAttack2, "creature attack", 0.3f, 1f },
         { SoundNames.Feeding, "feeding", 1f, 4f },
         { SoundNames.GliderWind, "glider wind", 2f, 8f },
         { SoundNames.Hooves, "hooves", 0.3f, 1.5f },

@@ -7,7 +7,7 @@ namespace Freeroam.Game.Tests;
 public class CoverTests
 {
     /// <summary>A cover volume named "wall": a trigger box whose origin and face can differ.</summary>
-    private static SceneObject Wall(Scene scene, Vector3 origin, float heading = 0f, float faceOffset = 0f, string name = "wall")
+    internal static SceneObject Wall(Scene scene, Vector3 origin, float heading = 0f, float faceOffset = 0f, string name = "wall")
     {
         var wall = scene.CreateObject(name);
         wall.Transform.Position = origin;

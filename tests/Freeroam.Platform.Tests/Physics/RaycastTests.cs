@@ -127,6 +127,43 @@ public class RaycastTests
         Assert.Equal(startZ + distance + 0.2f, h.Point.Z, 2);
     }
 
+    // A wide trigger on the cast-ignoring layer round the origin, a wall beyond it at z 5.
+    [Theory]
+    [InlineData("ray", Layers.DefaultCasts, "wall")]
+    [InlineData("ray", Layers.All, "volume")]        // a mask that names the layer meets it
+    [InlineData("all", Layers.DefaultCasts, "wall")]
+    [InlineData("all", Layers.All, "volume")]
+    [InlineData("line", Layers.DefaultCasts, "wall")]
+    [InlineData("line", Layers.All, "volume")]
+    [InlineData("sphere", Layers.DefaultCasts, "wall")]
+    [InlineData("sphere", Layers.All, "volume")]
+    public void Casts_pass_the_ignoring_layer_unless_their_mask_names_it(string cast, int mask, string first)
+    {
+        using var host = HeadlessHost.For(scene =>
+        {
+            Box(scene, "volume", new Vector3(0, 0, 2), new Vector3(30, 30, 1), Layers.IgnoreRaycasts, trigger: true);
+            Box(scene, "wall", new Vector3(0, 0, 5), Vector3.One);
+        });
+        var physics = host.Scene.Physics;
+        var hits = new List<RaycastHit>();
+        bool defaulted = mask == Layers.DefaultCasts;
+        RaycastHit h = default;
+        bool hit = cast switch
+        {
+            "ray" => defaulted ? physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h, 10f) : physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h, 10f, mask),
+            "all" => (defaulted ? physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 10f) : physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 10f, mask)) > 0,
+            "line" => defaulted ? physics.Linecast(Vector3.Zero, new Vector3(0, 0, 10), out h) : physics.Linecast(Vector3.Zero, new Vector3(0, 0, 10), out h, mask),
+            _ => defaulted ? physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out h, 10f) : physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out h, 10f, mask),
+        };
+        if (cast == "all") h = hits[0];
+        Assert.True(hit);
+        Assert.Equal(first, h.Object.Name);
+        // Overlaps are not casts: they find the volume as they find any trigger.
+        var found = new List<Collider>();
+        Assert.Equal(1, physics.OverlapSphere(new Vector3(0, 0, 2), 0.5f, found));
+        Assert.Equal("volume", found[0].Name);
+    }
+
     [Fact]
     public void Overlap_sphere_finds_each_collider_once_within_the_mask()
     {
