@@ -132,10 +132,13 @@ public sealed class Engine : IFrameQueue
         Loader.AtFrameEnd();
     }
 
+    private double _adsWatched;
+
     private void WatchAds(double now)
     {
         var live = Ads.Live;
-        for (int i = 0; i < live.Count; i++) live[i].Watch(now);
+        for (int i = 0; i < live.Count; i++) live[i].Watch(now, _adsWatched);
+        _adsWatched = now;
     }
 }
 

@@ -58,12 +58,13 @@ public abstract class AdUnit
     /// <summary>
     /// Gives a load that has waited <see cref="AnswerWithin"/> seconds its failed event, so nobody waits for ever;
     /// an answer the service sends after that is dropped. The engine calls it for each live ad at every frame's end,
-    /// before posted work runs. Main thread.
+    /// before posted work runs; <paramref name="since"/> is the time of the previous call, the earliest a load seen
+    /// now for the first time can have started, so the wait never runs past 5 s. Main thread.
     /// </summary>
-    internal void Watch(double now)
+    internal void Watch(double now, double since)
     {
         if (Volatile.Read(ref _answer) != Waiting) return;
-        if (double.IsNaN(_loadedAt)) _loadedAt = now;
+        if (double.IsNaN(_loadedAt)) _loadedAt = since;
         if (now - _loadedAt < AnswerWithin - 1e-6) return;
         if (Interlocked.CompareExchange(ref _answer, TimedOut, Waiting) == Waiting)
             _frame.Post(() => Deliver(AdEvent.FailedToLoad, NoAnswerMessage));
