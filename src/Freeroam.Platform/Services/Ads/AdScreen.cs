@@ -32,7 +32,7 @@ public sealed class AdScreen
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>The interstitial on screen, if any.</summary>
-    public InterstitialAd? Covering => _shown;
+    public InterstitialAd? Covering => _shown is { IsShown: true } ? _shown : null;
 
     /// <summary>Whether the close button of the interstitial on screen is showing.</summary>
     public bool CloseShown(double now) => _shown != null && now - _shownAt >= CloseAfter - 1e-6;
