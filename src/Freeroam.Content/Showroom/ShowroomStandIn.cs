@@ -12,6 +12,13 @@ public sealed class ShowroomStandIn : Behaviour
     /// <summary>Index of the car on show; the only car, 0.</summary>
     public int activeObjectIdx;
 
+    // A level's camera may have taken the pointer; here the player needs it for the buttons.
+    protected override void OnStart()
+    {
+        Engine.Screen.CursorLocked = false;
+        Engine.Screen.CursorVisible = true;
+    }
+
     public void Level1() => Choose(2);
     public void Level2() => Choose(3);
     public void Level3() => Choose(4);
