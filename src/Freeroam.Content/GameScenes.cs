@@ -17,5 +17,5 @@ public static class GameScenes
         })
         .Add(StandInLevels.PineRidge.Name, scene => StandInLevels.Build(scene, StandInLevels.PineRidge))
         .Add(StandInLevels.DustBowl.Name, scene => StandInLevels.Build(scene, StandInLevels.DustBowl))
-        .Add(StandInLevels.Snowfield.Name, scene => StandInLevels.Build(scene, StandInLevels.Snowfield));
+        .Add(StandInLevels.Highlands.Name, scene => StandInLevels.Build(scene, StandInLevels.Highlands));
 }

@@ -28,9 +28,9 @@ public static class StandInLevels
         new Vector3(0.86f, 0.72f, 0.52f), new Vector3(0.9f, 0.76f, 0.58f), 0.008f, new Vector3(1f, 0.86f, 0.64f),
         new Vector4(0.62f, 0.3f, 0.2f, 1f));
 
-    public static readonly Look Snowfield = new(
-        "Snowfield", new(new Vector3(200f, 45f, 200f), 101, 91, new Vector2(100f, 100f), 30f, 0.2f, 45f),
-        new Vector4(0.92f, 0.94f, 0.97f, 1f), 300, 13,
+    public static readonly Look Highlands = new(
+        "Highlands", new(new Vector3(200f, 45f, 200f), 101, 91, new Vector2(100f, 100f), 30f, 0.2f, 45f),
+        new Vector4(0.85f, 0.95f, 1f, 1f), 300, 13,
         new Vector3(0.72f, 0.78f, 0.85f), new Vector3(0.85f, 0.88f, 0.92f), 0.016f, new Vector3(0.9f, 0.92f, 1f),
         new Vector4(0.35f, 0.4f, 0.5f, 1f));
 

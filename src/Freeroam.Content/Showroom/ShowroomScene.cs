@@ -16,7 +16,7 @@ public static class ShowroomScene
     public static readonly (string name, string caption, string operation)[] LevelButtons =
     {
         ("Level 1", "Village", "Level1"), ("Level 2", "Pine Ridge", "Level2"),
-        ("Level 3", "Dust Bowl", "Level3"), ("Level 4", "Snowfield", "Level4"),
+        ("Level 3", "Dust Bowl", "Level3"), ("Level 4", "Highlands", "Level4"),
     };
 
     private static readonly Material Floor = new("Showroom Floor", 0.16f, 0.17f, 0.19f) { Glossiness = 0.6f };

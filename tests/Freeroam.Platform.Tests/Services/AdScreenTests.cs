@@ -90,4 +90,23 @@ public class AdScreenTests
         f.Host.ClickAt(new Vector2(300, 400));
         Assert.Equal(1, f.UnderneathClicks);
     }
+
+    [Fact]
+    public void A_loaded_banner_is_drawn_along_the_top_at_full_width_until_destroyed()
+    {
+        var ads = new StandInAds(TimeSpan.Zero);
+        using var host = new HeadlessHost(new SceneList(), new EngineOptions { Ads = ads, Log = new DebugLog(echoToConsole: false) });
+        var banner = ads.CreateBanner("unit", BannerSize.FullWidth, BannerPosition.Top);
+        banner.Load(new AdRequestBuilder().Build());
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!banner.IsShown && DateTime.UtcNow < deadline) { Thread.Sleep(1); host.Step(1, 0.001f); }
+        host.Step();
+        var strip = Assert.Single(host.Engine.AdScreen.DrawList.Commands, c => c.Kind == Backend.UiDrawKind.Rect);
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 1280, BannerAd.HeightFor(720)), strip.Rect);
+        Assert.Null(host.Engine.AdScreen.Covering); // a banner leaves the scene its pointer
+
+        banner.Destroy();
+        host.Step();
+        Assert.Empty(host.Engine.AdScreen.DrawList.Commands);
+    }
 }
