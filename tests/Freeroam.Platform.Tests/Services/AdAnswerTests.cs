@@ -35,19 +35,18 @@ public class AdAnswerTests
         host.Step();
         ad.Load(new AdRequestBuilder().Build());
         double loadedAt = host.Time.GameTime;
-        double answeredAt = double.NaN;
+        bool sent = false;
         for (int frame = 0; frame < 8 * 60; frame++)
         {
-            if (answerAt >= 0 && host.Time.GameTime - loadedAt >= answerAt - 1e-6 && double.IsNaN(answeredAt))
+            if (!sent && answerAt >= 0 && host.Time.GameTime - loadedAt >= answerAt - 1e-6)
             {
                 ad.Send(AdEvent.Loaded);
-                answeredAt = host.Time.GameTime;
+                sent = true;
             }
             host.Step();
-            if (lines.Count == 1 && double.IsNaN(answeredAt) && answerAt < 0) answeredAt = host.Time.GameTime;
         }
         Assert.Equal(new[] { heard }, lines);
-        if (heard != "loaded") Assert.Equal(heard.StartsWith("failed", StringComparison.Ordinal), !ad.IsLoaded);
+        Assert.Equal(heard == "loaded", ad.IsLoaded);
     }
 
     [Fact]
