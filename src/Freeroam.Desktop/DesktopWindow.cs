@@ -82,7 +82,7 @@ internal static class DesktopWindow
             string? shot = last ? options.ScreenshotFile : null;
             try
             {
-                renderer.FinishFrame(engine.Gui, shot != null ? Path.GetFullPath(shot) : null, engine.Capture as WindowCapture);
+                renderer.FinishFrame(engine.Gui, engine.AdScreen.DrawList, shot != null ? Path.GetFullPath(shot) : null, engine.Capture as WindowCapture);
             }
             catch (IOException e) when (shot != null)
             {
@@ -90,7 +90,7 @@ internal static class DesktopWindow
                 return 1;
             }
             if (shot != null) engine.Log.Write($"Screenshot saved to '{Path.GetFullPath(shot)}'.");
-            cursor.Apply(engine.Screen);
+            cursor.Apply(engine.Screen, engine.AdScreen.Covering != null);
             timing.FrameDone();
             if (last) break;
         }
@@ -138,14 +138,16 @@ internal static class DesktopWindow
     {
         private bool _locked, _hidden;
 
-        public void Apply(Platform.Screen screen)
+        /// <param name="adCovering">A full-screen ad is up: the player needs the pointer to close it.</param>
+        public void Apply(Platform.Screen screen, bool adCovering)
         {
-            if (screen.CursorLocked != _locked)
+            bool locked = screen.CursorLocked && !adCovering;
+            if (locked != _locked)
             {
-                _locked = screen.CursorLocked;
+                _locked = locked;
                 if (_locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
             }
-            bool hide = !_locked && !screen.CursorVisible;
+            bool hide = !_locked && !screen.CursorVisible && !adCovering;
             if (hide != _hidden)
             {
                 _hidden = hide;

@@ -59,7 +59,8 @@ namespace Freeroam.Desktop
                 Web = web,
                 Links = new DesktopLinkOpener(log),
                 Locale = new EnvironmentLocale(settings),
-                Ads = new StandInAds(),
+                // The game's own advertisements, answered as the settings' fill rate says.
+                Ads = new StandInAds(AdSettings.FillRate(settings, log), seed: 1, HouseAds.All),
                 // Without a window there is no picture to take; the requests are only kept.
                 Capture = options.Headless ? new HeadlessCapture() : new WindowCapture(log),
             });

@@ -20,7 +20,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, code);
         string log = Path.Combine(_dir, "prefs", "debug.log");
         Assert.True(File.Exists(log));
-        Assert.Contains("Ran 30 frames headless in scene 0 'Start'.", File.ReadAllText(log));
+        Assert.Contains("Ran 30 frames headless in scene 0 'Showroom'.", File.ReadAllText(log));
     }
 
     [Theory]

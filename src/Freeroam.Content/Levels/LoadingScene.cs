@@ -5,15 +5,13 @@ using Freeroam.Platform;
 namespace Freeroam.Content;
 
 /// <summary>
-/// The loading scene: "Loading…" over a progress bar on a dark screen while the level is built in
-/// the background. It stands in for the full loading scene with its advertisement.
+/// The loading scene: "Loading…" over a progress bar on a dark screen while the chosen level is built in the
+/// background, and the interstitial that is shown over it before the level takes its place.
 /// </summary>
 public static class LoadingScene
 {
     public const string SceneName = "Loading";
     public const string Caption = "Loading…";
-    /// <summary>Scene index of the level it loads.</summary>
-    public const int LevelIndex = 2;
     /// <summary>Size of the progress bar, reference pixels.</summary>
     public static readonly Vector2 BarSize = new(520f, 18f);
 
@@ -33,7 +31,7 @@ public static class LoadingScene
         var loader = screen.AddComponent<LoadingScreen>();
         loader.Fill = layout;
         loader.Width = BarSize.X;
-        loader.SceneIndex = LevelIndex;
         loader.Caption = Caption;
+        screen.AddComponent<ShowIntersitial>();
     }
 }

@@ -74,8 +74,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _ui.Draw(scene.Ui.DrawList);
     }
 
-    /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass, writes the frame's captures and shows the frame.</summary>
-    public void FinishFrame(ImmediateGui gui, string? screenshotPath = null, WindowCapture? captures = null)
+    /// <summary>
+    /// Draws the immediate-mode GUI boxes of this frame's GUI pass and the ads over them, writes the frame's
+    /// captures and shows the frame.
+    /// </summary>
+    public void FinishFrame(ImmediateGui gui, UiDrawList? ads = null, string? screenshotPath = null, WindowCapture? captures = null)
     {
         if (!_drawing)
         {
@@ -83,6 +86,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.ClearBackground(Color.Black);
         }
         _ui.Draw(gui);
+        if (ads != null) _ui.Draw(ads);
         if (screenshotPath != null) Screenshot.Save(screenshotPath);
         if (captures is { HasPending: true }) Screenshot.SaveCaptures(captures);
         Raylib.EndDrawing();

@@ -27,6 +27,7 @@ public sealed class Engine : IFrameQueue
         Capture = options.Capture ?? new HeadlessCapture();
         Web.Attach(this);
         Ads.Attach(this);
+        AdScreen = new AdScreen(Ads);
         Loader = new SceneLoader(this);
         Scene = new Scene(this, "Empty");
     }
@@ -42,6 +43,8 @@ public sealed class Engine : IFrameQueue
     public ILinkOpener Links { get; }
     public ILocaleSource Locale { get; }
     public IAdService Ads { get; }
+    /// <summary>The ads on screen, drawn over everything and given the pointer first.</summary>
+    public AdScreen AdScreen { get; }
     public IScreenCapture Capture { get; }
     public SceneList Scenes { get; }
     public SceneLoader Loader { get; }
@@ -81,7 +84,8 @@ public sealed class Engine : IFrameQueue
 
         // 1. Input, and the pointer handed to the user interface.
         Input.BeginFrame(dt, time.GameTime);
-        scene.Ui.ProcessPointer(Input, Screen);
+        // A full-screen ad covers the scene's controls.
+        if (!AdScreen.ProcessPointer(Input, Screen, time.GameTime)) scene.Ui.ProcessPointer(Input, Screen);
 
         // 2. Physics steps at the fixed rate, with bounded catch-up.
         time.Accumulator += Math.Min(dt, FrameClock.MaxCatchUp);
@@ -119,11 +123,22 @@ public sealed class Engine : IFrameQueue
         Renderer?.Render(scene);
         Gui.BeginPass();
         scene.RunGuiPass(Gui);
+        AdScreen.Collect(Screen, time.GameTime);
 
-        // 8. End of frame: posted work, destruction, then scene loads.
+        // 8. End of frame: unanswered ad loads that are due fail, posted work, destruction, then scene loads.
+        WatchAds(time.GameTime);
         _posted.RunAll();
         scene.FlushDestroyed();
         Loader.AtFrameEnd();
+    }
+
+    private double _adsWatched;
+
+    private void WatchAds(double now)
+    {
+        var live = Ads.Live;
+        for (int i = 0; i < live.Count; i++) live[i].Watch(now, _adsWatched);
+        _adsWatched = now;
     }
 }
 

@@ -45,6 +45,7 @@ public sealed class SceneLoader
     private readonly Engine _engine;
     private int _pendingImmediate = -1;
     private SceneLoad? _background;
+    private SceneLoad? _prepared;
 
     internal SceneLoader(Engine engine) { _engine = engine; }
 
@@ -68,12 +69,27 @@ public sealed class SceneLoader
         return load;
     }
 
+    /// <summary>
+    /// Builds the scene on a worker thread and keeps it, built, until <see cref="Load"/> asks for that index; the
+    /// current scene runs and draws meanwhile. An immediate load of a prepared scene swaps it in at the first frame
+    /// end after it is built. Main thread.
+    /// </summary>
+    public SceneLoad Prepare(int index)
+    {
+        CheckIndex(index);
+        var load = new SceneLoad(index);
+        load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
+        _prepared = load;
+        return load;
+    }
+
     /// <summary>Opens a scene right away, outside the frame loop (start-up, tests).</summary>
     public void Open(int index)
     {
         CheckIndex(index);
         _pendingImmediate = -1;
         _background = null;
+        _prepared = null;
         _engine.SwapScene(_engine.Scenes.Build(_engine, index));
     }
 
@@ -88,18 +104,35 @@ public sealed class SceneLoader
         if (_pendingImmediate >= 0)
         {
             int index = _pendingImmediate;
+            if (_prepared is { } ready && ready.Index == index)
+            {
+                // Still building: the current scene keeps running until it is done.
+                if (!ready.IsDone) return;
+                _pendingImmediate = -1;
+                _background = null;
+                _prepared = null;
+                SwapIn(ready);
+                return;
+            }
             _pendingImmediate = -1;
             _background = null;
+            _prepared = null;
             _engine.SwapScene(_engine.Scenes.Build(_engine, index));
             return;
         }
         if (_background is { IsDone: true } load)
         {
             _background = null;
-            // A builder's exception surfaces here, on the main thread, with its own message.
-            var scene = load.Task!.GetAwaiter().GetResult();
-            _engine.SwapScene(scene);
-            load.Swapped = true;
+            _prepared = null;
+            SwapIn(load);
         }
+    }
+
+    private void SwapIn(SceneLoad load)
+    {
+        // A builder's exception surfaces here, on the main thread, with its own message.
+        var scene = load.Task!.GetAwaiter().GetResult();
+        _engine.SwapScene(scene);
+        load.Swapped = true;
     }
 }

@@ -8,7 +8,7 @@ public class StartSceneTests
 {
     private static (HeadlessHost host, HeldKeys keys, SceneObject box, FollowCamera camera) Open()
     {
-        var host = new HeadlessHost(GameScenes.Create());
+        var host = new HeadlessHost(new SceneList().Add("Start", StartScene.Build));
         host.Open(0);
         var keys = new HeldKeys();
         host.Input.Source = keys;
@@ -18,7 +18,7 @@ public class StartSceneTests
     }
 
     [Fact]
-    public void Scene_zero_is_the_start_scene_with_a_camera_a_player_and_drawable_pieces()
+    public void The_start_scene_has_a_camera_a_player_and_drawable_pieces()
     {
         var (host, _, box, camera) = Open();
         using var _h = host;

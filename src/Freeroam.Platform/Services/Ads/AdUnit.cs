@@ -16,7 +16,17 @@ public sealed class AdFailedEventArgs(string message) : EventArgs
 /// </summary>
 public abstract class AdUnit
 {
+    /// <summary>Seconds of game time within which every load is answered, loaded or failed; 5.</summary>
+    public const float AnswerWithin = 5f;
+
+    /// <summary>The message of the failed event a load gets when the service has not answered in time.</summary>
+    public const string NoAnswerMessage = "The ad service did not answer within 5 s.";
+
+    private const int Idle = 0, Waiting = 1, TimedOut = 2;
     private readonly IFrameQueue _frame;
+    // Whether a load waits for its answer; written from the service's thread too.
+    private int _answer = Idle;
+    private double _loadedAt = double.NaN;
 
     protected AdUnit(string adUnitId, IFrameQueue frame)
     {
@@ -40,7 +50,24 @@ public abstract class AdUnit
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
+        _loadedAt = double.NaN;
+        Interlocked.Exchange(ref _answer, Waiting);
         StartLoad(request);
+    }
+
+    /// <summary>
+    /// Gives a load that has waited <see cref="AnswerWithin"/> seconds its failed event, so nobody waits for ever;
+    /// an answer the service sends after that is dropped. The engine calls it for each live ad at every frame's end,
+    /// before posted work runs; <paramref name="since"/> is the time of the previous call, the earliest a load seen
+    /// now for the first time can have started, so the wait never runs past 5 s. Main thread.
+    /// </summary>
+    internal void Watch(double now, double since)
+    {
+        if (Volatile.Read(ref _answer) != Waiting) return;
+        if (double.IsNaN(_loadedAt)) _loadedAt = since;
+        if (now - _loadedAt < AnswerWithin - 1e-6) return;
+        if (Interlocked.CompareExchange(ref _answer, TimedOut, Waiting) == Waiting)
+            _frame.Post(() => Deliver(AdEvent.FailedToLoad, NoAnswerMessage));
     }
 
     /// <summary>Takes the ad off the screen for good; it raises no further events. Destroying twice does nothing.</summary>
@@ -60,7 +87,22 @@ public abstract class AdUnit
     protected virtual void OnDelivered(AdEvent e) { }
 
     /// <summary>Raises an event from any thread: it reaches the handlers on the frame loop at the end of a frame.</summary>
-    protected void Raise(AdEvent e, string message = "") => _frame.Post(() => Deliver(e, message));
+    protected void Raise(AdEvent e, string message = "")
+    {
+        if ((e == AdEvent.Loaded || e == AdEvent.FailedToLoad) && !TakeAnswer()) return;
+        _frame.Post(() => Deliver(e, message));
+    }
+
+    // One answer per load: the first ends the wait; one that comes after the timeout is dropped.
+    private bool TakeAnswer()
+    {
+        while (true)
+        {
+            int state = Volatile.Read(ref _answer);
+            if (state == Idle) return true;
+            if (Interlocked.CompareExchange(ref _answer, Idle, state) == state) return state == Waiting;
+        }
+    }
 
     private void Deliver(AdEvent e, string message)
     {

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Freeroam.Game;
+using Freeroam.Platform;
+
+namespace Freeroam.Content.Tests.Flow;
+
+public class SceneFlowTests
+{
+    private sealed class Game : IDisposable
+    {
+        public readonly HeadlessAds Ads = new();
+        public readonly HeadlessHost Host;
+        public readonly HeldKeys Keys = new();
+
+        public Game(int start)
+        {
+            Host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Ads = Ads, Log = new DebugLog(echoToConsole: false) });
+            Host.Input.Source = Keys;
+            Host.Open(start);
+        }
+
+        public int Current => Host.Scene.Index;
+
+        /// <summary>Steps until scene <paramref name="index"/> is current; builds run off the main thread, so each frame waits a little.</summary>
+        public void ReachScene(int index)
+        {
+            Assert.True(Host.StepUntil(() =>
+            {
+                Thread.Sleep(1);
+                return Current == index;
+            }, maxFrames: 20_000), $"scene {index} never came; still in {Current}");
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_list_has_the_six_scenes_in_order()
+    {
+        var list = GameScenes.Create();
+        Assert.Equal(new[] { "Showroom", "Loading", "Level 1", "Pine Ridge", "Dust Bowl", "Highlands" },
+            Enumerable.Range(0, list.Count).Select(list.NameOf));
+    }
+
+    [Fact]
+    public void The_loading_scene_entered_with_no_level_asks_for_no_ad_and_opens_the_showroom()
+    {
+        using var game = new Game(GameScenes.Loading);
+        game.Host.Step();
+        Assert.Equal(GameScenes.Showroom, game.Current);
+        Assert.Empty(game.Ads.Created);
+    }
+
+    [Theory]
+    [InlineData("Level 1", 2)]
+    [InlineData("Level 2", 3)]
+    [InlineData("Level 3", 4)]
+    [InlineData("Level 4", 5)]
+    public void Each_showroom_level_button_hands_over_the_level_and_the_car_and_opens_the_loading_scene(string button, int level)
+    {
+        using var game = new Game(GameScenes.Showroom);
+        VehicleSpawner.selectedCarIndex = 3;
+        game.Host.Step();
+        Assert.True(game.Host.ClickUi("Canvas/Levels/" + button));
+        Assert.Equal(level, LoadLevel.levelIndex);
+        Assert.Equal(0, VehicleSpawner.selectedCarIndex);
+        game.ReachScene(GameScenes.Loading);
+        Assert.Single(game.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void The_car_on_show_turns_on_its_turntable_and_stays_on_it()
+    {
+        using var game = new Game(GameScenes.Showroom);
+        var car = game.Host.Scene.Find(ShowroomScene.CarName)!.Transform;
+        float yaw = car.EulerAngles.Y;
+        var at = car.Position;
+        game.Host.Advance(2f);
+        Assert.InRange(Math.Abs(car.EulerAngles.Y - yaw), 30f, 50f);
+        Assert.True(Vector3.Distance(at, car.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Two_level_choices_in_a_row_each_show_an_interstitial_and_Escape_comes_back_without_one()
+    {
+        using var game = new Game(GameScenes.Showroom);
+        game.Host.Step();
+        Assert.True(game.Host.ClickUi("Canvas/Levels/Level 1"));
+        game.ReachScene(GameScenes.Loading);
+        var first = Assert.Single(game.Ads.Interstitials);
+        first.Send(AdEvent.Loaded);
+        game.ReachScene(GameScenes.Level1);
+        Assert.Equal(1, first.ShowCount);
+        game.Host.Step(10);
+        Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
+
+        game.Keys.Hold(Key.Escape);
+        game.Host.Step();
+        game.Keys.ReleaseAll();
+        Assert.Equal(0, LoadLevel.levelIndex);
+        game.ReachScene(GameScenes.Showroom);
+        Assert.Single(game.Ads.Created); // the way back asked for no ad
+
+        game.Host.Step();
+        Assert.False(game.Host.Engine.Screen.CursorLocked); // the level's camera had locked it
+        Assert.True(game.Host.ClickUi("Canvas/Levels/Level 2"));
+        game.ReachScene(GameScenes.Loading);
+        Assert.Equal(2, game.Ads.Interstitials.Count());
+        var second = game.Ads.Interstitials.Last();
+        second.Send(AdEvent.Loaded);
+        game.ReachScene(GameScenes.Level2);
+        Assert.Equal(1, second.ShowCount);
+        Assert.Equal(GameScenes.Level2, LoadLevel.levelIndex);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Level2)]
+    [InlineData(GameScenes.Level3)]
+    [InlineData(GameScenes.Level4)]
+    public void Each_stand_in_level_has_the_hero_on_its_own_ground(int index)
+    {
+        using var game = new Game(index);
+        var hero = game.Host.Scene.FindWithTag("Player")!;
+        var terrain = game.Host.Scene.FindComponent<Terrain>()!;
+        Assert.NotNull(game.Host.Scene.FindComponent<LevelExit>());
+        game.Host.Advance(1.5f);
+        float ground = terrain.Origin.Y + terrain.SampleHeight(hero.Transform.Position);
+        Assert.InRange(hero.Transform.Position.Y - ground, -0.1f, 0.3f);
+
+    }
+
+    [Fact]
+    public void The_stand_in_levels_look_different_from_each_other_and_from_level_1()
+    {
+        var looks = new[] { GameScenes.Level1, GameScenes.Level2, GameScenes.Level3, GameScenes.Level4 }.Select(index =>
+        {
+            using var game = new Game(index);
+            var terrain = game.Host.Scene.FindComponent<Terrain>()!;
+            return (ground: terrain.Material.Color, sky: game.Host.Scene.Environment.SkyColor, trees: terrain.TreeInstances.Length);
+        }).ToList();
+        Assert.Equal(4, looks.Select(l => l.ground).Distinct().Count());
+        Assert.Equal(4, looks.Select(l => l.sky).Distinct().Count());
+        Assert.Equal(4, looks.Select(l => l.trees).Distinct().Count());
+    }
+}
