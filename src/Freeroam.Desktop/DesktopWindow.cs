@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Freeroam.Platform;
 using Raylib_cs;
 
@@ -64,7 +63,8 @@ internal static class DesktopWindow
     private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
     {
         var cursor = new CursorState();
-        var timing = new FrameTiming();
+        var timing = new FrameTiming(options.Frames ?? 0);
+        if (options.Frames.HasValue) renderer.Timing = timing;
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -103,34 +103,6 @@ internal static class DesktopWindow
 
     /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
-
-    /// <summary>Wall-clock time per frame, whole run and after the warm-up frames (uploads, first paths).</summary>
-    private sealed class FrameTiming
-    {
-        public const int WarmUpFrames = 60;
-        private readonly long _start = Stopwatch.GetTimestamp();
-        private long _warm;
-        private int _frames;
-
-        public void FrameDone()
-        {
-            _frames++;
-            if (_frames == WarmUpFrames) _warm = Stopwatch.GetTimestamp();
-        }
-
-        public string Summary(int width, int height)
-        {
-            long now = Stopwatch.GetTimestamp();
-            double totalMs = Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds;
-            string line = $"Drew {_frames} frames at {width}x{height} in {totalMs / 1000.0:0.00} s: mean {totalMs / _frames:0.00} ms per frame";
-            if (_frames > WarmUpFrames)
-            {
-                double steady = Stopwatch.GetElapsedTime(_warm, now).TotalMilliseconds / (_frames - WarmUpFrames);
-                line += $"; after the first {WarmUpFrames}, {steady:0.00} ms ({1000.0 / steady:0.0} fps)";
-            }
-            return line + ".";
-        }
-    }
 
     /// <summary>Follows the game's cursor wishes, telling the window only when they change.</summary>
     private sealed class CursorState

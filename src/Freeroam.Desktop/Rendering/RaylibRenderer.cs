@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Freeroam.Platform;
 using Raylib_cs;
 using GameMaterial = Freeroam.Platform.Material;
@@ -31,6 +33,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private Scene? _lastScene;
     private long _sceneShownFrame = -1;
 
+    /// <summary>Where a counted run's frame phases are recorded; null outside one.</summary>
+    public FrameTiming? Timing { get; set; }
+
     public RaylibRenderer()
     {
         _shader = SceneShader.ForMeshes();
@@ -55,6 +60,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _sceneShownFrame = _frame;
         }
 
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _drawing = true;
         var env = scene.Environment;
@@ -69,8 +75,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _trees.ReleaseUnusedSince(_frame);
             _meshes.ReleaseUnusedSince(_frame);
         }
+        start = Phase(FramePhase.Scene, start);
 
         _ui.Draw(scene.Ui.DrawList);
+        Phase(FramePhase.Gui, start);
     }
 
     /// <summary>Draws the immediate-mode GUI boxes of this frame's GUI pass and shows the frame.</summary>
@@ -81,11 +89,33 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
         }
+        long start = Stopwatch.GetTimestamp();
         _ui.Draw(gui);
+        Phase(FramePhase.Gui, start);
         if (screenshotPath != null) Screenshot.Save(screenshotPath);
+        start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        Phase(FramePhase.Present, start);
         _drawing = false;
     }
+
+    /// <summary>
+    /// Charges the time since <paramref name="start"/> to a phase. A measured run waits for the GL
+    /// work queued so far first: a software rasteriser does it on flush, and without the wait it
+    /// would all count as present.
+    /// </summary>
+    private long Phase(FramePhase phase, long start)
+    {
+        if (Timing == null) return start;
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+        long now = Stopwatch.GetTimestamp();
+        Timing.Add(phase, Stopwatch.GetElapsedTime(start, now).TotalMilliseconds);
+        return now;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     private void DrawWorld(Scene scene, Platform.Camera camera)
     {
