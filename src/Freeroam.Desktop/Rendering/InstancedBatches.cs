@@ -21,7 +21,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private readonly Dictionary<TreeDrawBatch, GpuBatch> _batches = new();
     private readonly List<TreeDrawBatch> _released = new();
     private Matrix4x4[] _staging = new Matrix4x4[256];
-    private ViewFrustum _frustum;
+    private SceneVisibility _visibility;
 
     public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
     {
@@ -40,8 +40,11 @@ internal sealed unsafe class InstancedBatches : IDisposable
     /// <summary>Instanced draw calls in the latest frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts a frame's tree drawing; call inside the 3D mode, after the shader's frame values are set.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Starts a frame's tree drawing; call inside the 3D mode, after the shader's frame values are
+    /// set. <paramref name="eye"/> is in Raylib's frame; cells wholly in the fog are left out.
+    /// </summary>
+    public void BeginFrame(Vector3 eye, float fogDensity)
     {
         InstancesDrawn = 0;
         DrawCalls = 0;
@@ -50,7 +53,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.SetUniformMatrix(_shader.ViewProjectionLocation, viewProjection);
-        _frustum = new ViewFrustum(viewProjection);
+        _visibility = new SceneVisibility(viewProjection, eye, fogDensity);
     }
 
     /// <summary>Draws every tree of <paramref name="terrain"/>.</summary>
@@ -85,7 +88,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         {
             int count = cells.Count(cell);
             if (count == 0) continue;
-            if (_frustum.Intersects(cells.Min(cell), cells.Max(cell)))
+            if (_visibility.Sees(cells.Min(cell), cells.Max(cell)))
             {
                 if (runCount == 0) runStart = cells.Start(cell);
                 runCount += count;

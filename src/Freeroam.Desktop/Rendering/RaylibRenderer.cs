@@ -136,6 +136,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
 
         Vector3 eyeWorld = t.Position;
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var visibility = new SceneVisibility(viewProjection, eye, scene.Environment.FogDensity);
         _transparentCount = 0;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -146,6 +148,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
+                var bounds = RaylibSpace.Box(r.WorldBounds);
+                if (!visibility.Sees(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
                 if (gpu == null) continue;
                 var material = r.SharedMaterial ?? Fallback;
@@ -159,7 +163,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        DrawTrees(scene);
+        DrawTrees(scene, eye);
 
         if (_transparentCount > 0)
         {
@@ -178,11 +182,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawTrees(Scene scene)
+    private void DrawTrees(Scene scene, Vector3 eye)
     {
         var terrains = Terrain.AllActive(scene);
         if (terrains.Count == 0) return;
-        _trees.BeginFrame();
+        _trees.BeginFrame(eye, scene.Environment.FogDensity);
         for (int i = 0; i < terrains.Count; i++)
             if (terrains[i].IsActiveAndEnabled) _trees.Draw(terrains[i], _frame);
         _trees.EndFrame();
