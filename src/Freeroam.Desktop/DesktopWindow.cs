@@ -24,10 +24,11 @@ internal static class DesktopWindow
             return 1;
         }
         Raylib.SetTraceLogLevel(LibraryLogLevel);
-        // A counted run is a measurement or a scripted check: no vsync or frame cap holds it back.
+        DisplaySettings.Apply(engine.Settings, engine.Screen, engine.Log);
+        if (options.RenderScale is float scale) engine.Screen.RenderScale = scale;
         bool counted = options.Frames.HasValue;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!counted) flags |= ConfigFlags.VSyncHint;
+        if (!counted && engine.Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Freeroam");
         if (!Raylib.IsWindowReady())
@@ -43,7 +44,6 @@ internal static class DesktopWindow
             // Escape belongs to the game.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DesktopOptions.MinSize, DesktopOptions.MinSize);
-            Raylib.SetTargetFPS(counted ? 0 : 60);
             if (options.Fullscreen) ToggleFullScreen();
 
             using var renderer = new RaylibRenderer();
@@ -63,6 +63,7 @@ internal static class DesktopWindow
     private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
     {
         var cursor = new CursorState();
+        var pacing = new FramePacing(options.Frames.HasValue);
         var timing = new FrameTiming(options.Frames ?? 0);
         if (options.Frames.HasValue) renderer.Timing = timing;
         int frame = 0;
@@ -71,6 +72,7 @@ internal static class DesktopWindow
             if (FullScreenPressed()) ToggleFullScreen();
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
+            pacing.Apply(engine.Screen, renderer);
 
             float dt = options.FixedStep ? FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDt);
             engine.RunFrame(dt);

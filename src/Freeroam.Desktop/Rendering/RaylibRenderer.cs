@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly InstancedBatches _trees;
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
+    private readonly ScaledTarget _scaled = new();
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
@@ -51,6 +52,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Terrain trees drawn in the latest frame.</summary>
     public int TreesDrawn => _trees.InstancesDrawn;
 
+    /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     public void Render(Scene scene)
     {
         _frame++;
@@ -64,10 +68,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginDrawing();
         _drawing = true;
         var env = scene.Environment;
-        Raylib.ClearBackground(ToColor(env.SkyColor, 1f));
-
         var camera = scene.MainCamera;
-        if (camera != null && camera.IsActiveAndEnabled) DrawWorld(scene, camera);
+        if (camera != null && camera.IsActiveAndEnabled)
+        {
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            bool scaled = RenderScale < 1f;
+            if (scaled)
+            {
+                _scaled.Begin(ScaledTarget.Side(width, RenderScale), ScaledTarget.Side(height, RenderScale));
+                SkyBackdrop.Draw(env, camera, _scaled.Width, _scaled.Height);
+            }
+            else SkyBackdrop.Draw(env, camera, width, height);
+            DrawWorld(scene, camera);
+            if (scaled) _scaled.EndAndShow(width, height);
+        }
+        else Raylib.ClearBackground(ToColor(env.SkyColor, 1f));
 
         // A new scene's first frame has drawn what it uses; the old scene's meshes can go.
         if (_frame == _sceneShownFrame)
@@ -212,6 +227,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _scaled.Dispose();
         _trees.Dispose();
         _meshes.Dispose();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
