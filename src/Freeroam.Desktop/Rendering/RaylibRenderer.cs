@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
     private readonly ScaledTarget _scaled = new();
+    private readonly BlobShadows _shadows = new();
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
@@ -179,6 +180,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         DrawTrees(scene, eye);
+        DrawShadows(scene, visibility);
 
         if (_transparentCount > 0)
         {
@@ -207,11 +209,35 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _trees.EndFrame();
     }
 
-    private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform)
+    /// <summary>Blob shadows go over the opaque world and under what is transparent; they write no depth.</summary>
+    private void DrawShadows(Scene scene, in SceneVisibility visibility)
+    {
+        _shadows.Find(scene);
+        if (_shadows.Count == 0) return;
+        var gpu = _meshes.Get(_shadows.Mesh, _frame);
+        if (gpu == null) return;
+        var material = _shadows.Material;
+        var disc = _shadows.Mesh.Bounds;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            ref readonly var s = ref _shadows[i];
+            var box = RaylibSpace.Box(disc.Transformed(s.Model));
+            if (!visibility.Sees(box.Min, box.Max)) continue;
+            material.Color = new Vector4(0f, 0f, 0f, s.Alpha);
+            Draw(gpu, material, s.Model);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform) => Draw(gpu, material, transform.LocalToWorld);
+
+    private void Draw(GpuMesh gpu, GameMaterial material, in Matrix4x4 localToWorld)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         _shader.SetSurface(material);
-        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.LocalToWorld));
+        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(localToWorld));
     }
 
     private void AddTransparent(TransparentDraw draw)
