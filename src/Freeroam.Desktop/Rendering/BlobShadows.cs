@@ -22,6 +22,7 @@ internal sealed class BlobShadows
     // Lifted off the ground so it never fights the surface under it for depth.
     private const float Lift = 0.03f;
     private const float MinRadius = 0.25f;
+    private const float StandingGap = 0.2f;
     private const int Sides = 20;
     // Far enough down that a caster high over the ground finds it and fades, not just over nothing.
     private const float GroundSearch = 200f;
@@ -108,6 +109,9 @@ internal sealed class BlobShadows
             up = Vector3.Normalize(hit.Normal);
         }
         float height = MathF.Max(0f, foot.Y - groundPoint.Y);
+        // A drawn surface just over the collider (a path on the terrain) would hide the disc: a caster
+        // standing on something shows its shadow where its feet are.
+        if (height < StandingGap) groundPoint += up * (height / MathF.Max(up.Y, 0.5f));
         float alpha = Darkness * Math.Clamp(1f - height / FadeHeight, 0f, 1f);
         if (alpha <= 0.01f) return false;
 
