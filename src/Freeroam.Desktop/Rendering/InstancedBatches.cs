@@ -22,6 +22,9 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private readonly List<TreeDrawBatch> _released = new();
     private Matrix4x4[] _staging = new Matrix4x4[256];
     private SceneVisibility _visibility;
+    private Vector3 _eye;
+    private int[] _order = Array.Empty<int>();
+    private float[] _distance = Array.Empty<float>();
 
     public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
     {
@@ -54,6 +57,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.SetUniformMatrix(_shader.ViewProjectionLocation, viewProjection);
         _visibility = new SceneVisibility(viewProjection, eye, fogDensity);
+        _eye = eye;
     }
 
     /// <summary>Draws every tree of <paramref name="terrain"/>.</summary>
@@ -79,23 +83,39 @@ internal sealed unsafe class InstancedBatches : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>One call per run of neighbouring cells in view, the instance attributes pointed at the run's start.</summary>
+    /// <summary>
+    /// The cells in view, nearest first, so near trees fill the depth buffer before the many behind
+    /// them are shaded; cells that follow each other in the buffer as well share one call.
+    /// </summary>
     private void DrawVisibleCells(GpuBatch gpu, int vertexCount)
     {
         var cells = gpu.Cells;
-        int runStart = 0, runCount = 0;
+        if (_order.Length < cells.CellCount)
+        {
+            _order = new int[cells.CellCount];
+            _distance = new float[cells.CellCount];
+        }
+        int visible = 0;
         for (int cell = 0; cell < cells.CellCount; cell++)
         {
-            int count = cells.Count(cell);
-            if (count == 0) continue;
-            if (_visibility.Sees(cells.Min(cell), cells.Max(cell)))
+            if (cells.Count(cell) == 0 || !_visibility.Sees(cells.Min(cell), cells.Max(cell))) continue;
+            var nearest = Vector3.Clamp(_eye, cells.Min(cell), cells.Max(cell));
+            _order[visible] = cell;
+            _distance[visible++] = Vector3.DistanceSquared(nearest, _eye);
+        }
+        Array.Sort(_distance, _order, 0, visible);
+        int runStart = 0, runCount = 0;
+        for (int i = 0; i < visible; i++)
+        {
+            int cell = _order[i];
+            if (runCount > 0 && cells.Start(cell) == runStart + runCount)
             {
-                if (runCount == 0) runStart = cells.Start(cell);
-                runCount += count;
+                runCount += cells.Count(cell);
                 continue;
             }
             DrawRange(runStart, runCount, vertexCount);
-            runCount = 0;
+            runStart = cells.Start(cell);
+            runCount = cells.Count(cell);
         }
         DrawRange(runStart, runCount, vertexCount);
     }
