@@ -16,10 +16,14 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private const int UnsignedByte = 0x1401;
     private const int MatrixBytes = 64;
 
+    /// <summary>Metres from the eye to a cell's nearest point past which its trees take their far mesh; 110.</summary>
+    public const float FarDistance = 110f;
+
     private readonly SceneShader _shader;
     private readonly GpuMeshCache _meshes;
     private readonly Dictionary<TreeDrawBatch, GpuBatch> _batches = new();
     private readonly List<TreeDrawBatch> _released = new();
+    private readonly FarMeshes _far = new();
     private Matrix4x4[] _staging = new Matrix4x4[256];
     private SceneVisibility _visibility;
     private Vector3 _eye;
@@ -70,15 +74,14 @@ internal sealed unsafe class InstancedBatches : IDisposable
             if (batch.Count == 0) continue;
             var mesh = _meshes.Get(batch.Mesh, frame);
             if (mesh == null) continue;
-            var gpu = Prepare(batch, mesh, terrain);
+            var farMesh = _meshes.Get(_far.For(batch.Mesh), frame) ?? mesh;
+            var gpu = Prepare(batch, mesh, farMesh, terrain);
             gpu.LastDrawnFrame = frame;
 
             var c = batch.Material.Color;
             Rlgl.SetUniform(_shader.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
             _shader.SetSurface(batch.Material);
-            Rlgl.EnableVertexArray(gpu.Vao);
-            Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
-            DrawVisibleCells(gpu, mesh.Mesh.VertexCount);
+            DrawVisibleCells(gpu);
         }
         Rlgl.DisableVertexArray();
     }
@@ -87,7 +90,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     /// The cells in view, nearest first, so near trees fill the depth buffer before the many behind
     /// them are shaded; cells that follow each other in the buffer as well share one call.
     /// </summary>
-    private void DrawVisibleCells(GpuBatch gpu, int vertexCount)
+    private void DrawVisibleCells(GpuBatch gpu)
     {
         var cells = gpu.Cells;
         if (_order.Length < cells.CellCount)
@@ -104,8 +107,22 @@ internal sealed unsafe class InstancedBatches : IDisposable
             _distance[visible++] = Vector3.DistanceSquared(nearest, _eye);
         }
         Array.Sort(_distance, _order, 0, visible);
+        // Nearest first, so the near cells come before the first cell past the far distance.
+        int far = 0;
+        while (far < visible && _distance[far] <= FarDistance * FarDistance) far++;
+        DrawCells(gpu, 0, far, gpu.Vao, gpu.Mesh!.Mesh.VertexCount);
+        DrawCells(gpu, far, visible, gpu.FarVao, gpu.FarMesh!.Mesh.VertexCount);
+    }
+
+    /// <summary>Cells <paramref name="from"/> to <paramref name="to"/> of the frame's order; those next to each other in the buffer share a call.</summary>
+    private void DrawCells(GpuBatch gpu, int from, int to, uint vao, int vertexCount)
+    {
+        if (from >= to) return;
+        var cells = gpu.Cells;
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
         int runStart = 0, runCount = 0;
-        for (int i = 0; i < visible; i++)
+        for (int i = from; i < to; i++)
         {
             int cell = _order[i];
             if (runCount > 0 && cells.Start(cell) == runStart + runCount)
@@ -145,6 +162,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         {
             if (gpu.LastDrawnFrame >= frame) continue;
             gpu.Unload();
+            _far.Forget(batch.Mesh);
             _released.Add(batch);
         }
         foreach (var batch in _released) _batches.Remove(batch);
@@ -154,7 +172,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     public void Dispose() => ReleaseUnusedSince(long.MaxValue);
 
     /// <summary>The batch's GPU state, rebuilt when its mesh was uploaded again, refilled when its trees changed.</summary>
-    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, Terrain terrain)
+    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, GpuMesh farMesh, Terrain terrain)
     {
         if (!_batches.TryGetValue(batch, out var gpu))
         {
@@ -162,10 +180,10 @@ internal sealed unsafe class InstancedBatches : IDisposable
             _batches.Add(batch, gpu);
         }
         bool fits = batch.Count <= gpu.Capacity;
-        if (gpu.Mesh != mesh || !fits)
+        if (gpu.Mesh != mesh || gpu.FarMesh != farMesh || !fits)
         {
             gpu.Unload();
-            Build(gpu, mesh, Math.Max(batch.Count, 16));
+            Build(gpu, mesh, farMesh, Math.Max(batch.Count, 16));
         }
         if (gpu.Version != batch.Version || !fits)
         {
@@ -175,18 +193,26 @@ internal sealed unsafe class InstancedBatches : IDisposable
         return gpu;
     }
 
-    private void Build(GpuBatch gpu, GpuMesh mesh, int capacity)
+    private void Build(GpuBatch gpu, GpuMesh mesh, GpuMesh farMesh, int capacity)
+    {
+        gpu.Mesh = mesh;
+        gpu.FarMesh = farMesh;
+        gpu.Capacity = capacity;
+        gpu.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        gpu.Vao = VertexArray(mesh, gpu.InstanceVbo);
+        gpu.FarVao = VertexArray(farMesh, gpu.InstanceVbo);
+    }
+
+    /// <summary>A vertex array reading the mesh's buffers and, per instance, the batch's matrices.</summary>
+    private uint VertexArray(GpuMesh mesh, uint instanceVbo)
     {
         RlMesh m = mesh.Mesh;
-        gpu.Mesh = mesh;
-        gpu.Capacity = capacity;
-        gpu.Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(gpu.Vao);
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
         Attribute(m.VboId[RlMesh.VboIdIndexVertices], _shader.PositionAttribute, 3, Rlgl.FLOAT, false);
         Attribute(m.VboId[RlMesh.VboIdIndexNormals], _shader.NormalAttribute, 3, Rlgl.FLOAT, false);
         Attribute(m.VboId[RlMesh.VboIdIndexColors], _shader.ColorAttribute, 4, UnsignedByte, true);
-
-        gpu.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        Rlgl.EnableVertexBuffer(instanceVbo);
         uint at = (uint)_shader.InstanceTransformAttribute;
         for (uint column = 0; column < 4; column++)
         {
@@ -195,6 +221,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
             Rlgl.SetVertexAttributeDivisor(at + column, 1);
         }
         Rlgl.DisableVertexArray();
+        return vao;
     }
 
     private static void Attribute(uint vbo, int location, int size, int type, bool normalised)
@@ -221,9 +248,9 @@ internal sealed unsafe class InstancedBatches : IDisposable
 
     private sealed class GpuBatch
     {
-        public GpuMesh? Mesh;
+        public GpuMesh? Mesh, FarMesh;
         public readonly InstanceCells Cells = new();
-        public uint Vao, InstanceVbo;
+        public uint Vao, FarVao, InstanceVbo;
         public int Capacity;
         public int Version = -1;
         public long LastDrawnFrame;
@@ -231,9 +258,10 @@ internal sealed unsafe class InstancedBatches : IDisposable
         public void Unload()
         {
             if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
+            if (FarVao != 0) Rlgl.UnloadVertexArray(FarVao);
             if (InstanceVbo != 0) Rlgl.UnloadVertexBuffer(InstanceVbo);
-            Vao = InstanceVbo = 0;
-            Mesh = null;
+            Vao = FarVao = InstanceVbo = 0;
+            Mesh = FarMesh = null;
             Version = -1;
         }
     }
