@@ -27,7 +27,9 @@ internal static class DesktopWindow
         DisplaySettings.Apply(engine.Settings, engine.Screen, engine.Log);
         if (options.RenderScale is float scale) engine.Screen.RenderScale = scale;
         bool counted = options.Frames.HasValue;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smoothing edges costs four samples a pixel; a scene drawn smaller is smoothed by its scaling up instead.
+        if (engine.Screen.RenderScale >= 1f) flags |= ConfigFlags.Msaa4xHint;
         if (!counted && engine.Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Freeroam");

@@ -27,8 +27,8 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private Matrix4x4[] _staging = new Matrix4x4[256];
     private SceneVisibility _visibility;
     private Vector3 _eye;
-    private int[] _order = Array.Empty<int>();
-    private float[] _distance = Array.Empty<float>();
+    private bool[] _seen = Array.Empty<bool>();
+    private bool[] _near = Array.Empty<bool>();
 
     public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
     {
@@ -87,54 +87,56 @@ internal sealed unsafe class InstancedBatches : IDisposable
     }
 
     /// <summary>
-    /// The cells in view, nearest first, so near trees fill the depth buffer before the many behind
-    /// them are shaded; cells that follow each other in the buffer as well share one call.
+    /// The cells in view: those within <see cref="FarDistance"/> first with the full mesh, so near
+    /// trees fill the depth buffer before the many behind them are shaded, then the rest with the
+    /// far mesh. Each pass goes in buffer order, so neighbouring cells share one call.
     /// </summary>
     private void DrawVisibleCells(GpuBatch gpu)
     {
         var cells = gpu.Cells;
-        if (_order.Length < cells.CellCount)
-        {
-            _order = new int[cells.CellCount];
-            _distance = new float[cells.CellCount];
-        }
-        int visible = 0;
+        if (_near.Length < cells.CellCount) _near = new bool[cells.CellCount];
+        if (_seen.Length < cells.CellCount) _seen = new bool[cells.CellCount];
         for (int cell = 0; cell < cells.CellCount; cell++)
         {
-            if (cells.Count(cell) == 0 || !_visibility.Sees(cells.Min(cell), cells.Max(cell))) continue;
+            _seen[cell] = cells.Count(cell) > 0 && _visibility.Sees(cells.Min(cell), cells.Max(cell));
             var nearest = Vector3.Clamp(_eye, cells.Min(cell), cells.Max(cell));
-            _order[visible] = cell;
-            _distance[visible++] = Vector3.DistanceSquared(nearest, _eye);
+            _near[cell] = Vector3.DistanceSquared(nearest, _eye) <= FarDistance * FarDistance;
         }
-        Array.Sort(_distance, _order, 0, visible);
-        // Nearest first, so the near cells come before the first cell past the far distance.
-        int far = 0;
-        while (far < visible && _distance[far] <= FarDistance * FarDistance) far++;
-        DrawCells(gpu, 0, far, gpu.Vao, gpu.Mesh!.Mesh.VertexCount);
-        DrawCells(gpu, far, visible, gpu.FarVao, gpu.FarMesh!.Mesh.VertexCount);
+        DrawCells(gpu, near: true, gpu.Vao, gpu.Mesh!.Mesh.VertexCount);
+        DrawCells(gpu, near: false, gpu.FarVao, gpu.FarMesh!.Mesh.VertexCount);
     }
 
-    /// <summary>Cells <paramref name="from"/> to <paramref name="to"/> of the frame's order; those next to each other in the buffer share a call.</summary>
-    private void DrawCells(GpuBatch gpu, int from, int to, uint vao, int vertexCount)
+    /// <summary>One call per run of neighbouring cells in view at the given distance.</summary>
+    private void DrawCells(GpuBatch gpu, bool near, uint vao, int vertexCount)
     {
-        if (from >= to) return;
         var cells = gpu.Cells;
-        Rlgl.EnableVertexArray(vao);
-        Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
+        bool bound = false;
         int runStart = 0, runCount = 0;
-        for (int i = from; i < to; i++)
+        for (int cell = 0; cell < cells.CellCount; cell++)
         {
-            int cell = _order[i];
-            if (runCount > 0 && cells.Start(cell) == runStart + runCount)
+            if (cells.Count(cell) == 0) continue;
+            if (_seen[cell] && _near[cell] == near)
             {
+                if (runCount == 0) runStart = cells.Start(cell);
                 runCount += cells.Count(cell);
                 continue;
             }
-            DrawRange(runStart, runCount, vertexCount);
-            runStart = cells.Start(cell);
-            runCount = cells.Count(cell);
+            Flush(ref bound, vao, gpu, runStart, runCount, vertexCount);
+            runCount = 0;
         }
-        DrawRange(runStart, runCount, vertexCount);
+        Flush(ref bound, vao, gpu, runStart, runCount, vertexCount);
+    }
+
+    private void Flush(ref bool bound, uint vao, GpuBatch gpu, int first, int count, int vertexCount)
+    {
+        if (count == 0) return;
+        if (!bound)
+        {
+            Rlgl.EnableVertexArray(vao);
+            Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
+            bound = true;
+        }
+        DrawRange(first, count, vertexCount);
     }
 
     private void DrawRange(int first, int count, int vertexCount)
