@@ -10,7 +10,7 @@ namespace Freeroam.Desktop;
 /// character mover or a car controller, and every animated legged rig), so they stand on the
 /// ground instead of floating over it. The disc lies on what a ray straight down meets first,
 /// tilted to its slope, sized to the caster's footprint, and fades as the caster rises from the
-/// ground; with nothing solid below it lies flat at the caster's lowest point.
+/// ground; with nothing solid below it lies flat at the height of the caster's own origin.
 /// Finding them allocates nothing once the buffers have grown.
 /// </summary>
 internal sealed class BlobShadows
@@ -102,7 +102,8 @@ internal sealed class BlobShadows
         var centreLocal = new Vector3((min.X + max.X) * 0.5f, bottom, (min.Y + max.Y) * 0.5f);
         var foot = root.TransformPoint(centreLocal);
         var start = foot + Vector3.UnitY * 0.5f;
-        Vector3 groundPoint = foot, up = Vector3.UnitY;
+        // With nothing solid below, a rig stands on its root.
+        Vector3 groundPoint = new(foot.X, root.Position.Y, foot.Z), up = Vector3.UnitY;
         if (GroundBelow(scene, root, start, out var hit))
         {
             groundPoint = hit.Point;

@@ -6,8 +6,7 @@ namespace Freeroam.Desktop;
 /// <summary>
 /// The sky behind the world: the scene's sky colour overhead, turning into its fog colour at the
 /// horizon, so far hills and trees fade into the sky behind them instead of into a band of another
-/// colour. Drawn in screen space before the world, from the camera's pitch and field of view; below
-/// the horizon the ground covers it.
+/// colour. Drawn in screen space before the world, from the camera's pitch and field of view.
 /// </summary>
 internal static class SkyBackdrop
 {
@@ -23,12 +22,12 @@ internal static class SkyBackdrop
             return;
         }
         var fog = RaylibRenderer.ToColor(env.FogColor, 1f);
-        // A clear costs next to nothing; only the band where the colours meet is drawn.
-        Raylib.ClearBackground(sky);
+        Raylib.ClearBackground(fog);
         float pitch = MathF.Asin(Math.Clamp(camera.Transform.Forward.Y, -1f, 1f));
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        float horizon = MathF.Min(RowOf(0f, pitch, tanHalf, height), height);
-        float blendTop = MathF.Max(RowOf(BlendHeight * MathF.PI / 180f, pitch, tanHalf, height), 0f);
+        float horizon = RowOf(0f, pitch, tanHalf, height);
+        float blendTop = RowOf(BlendHeight * MathF.PI / 180f, pitch, tanHalf, height);
+        if (blendTop > 0f) Raylib.DrawRectangle(0, 0, width, (int)MathF.Ceiling(blendTop), sky);
         if (horizon > blendTop)
             Raylib.DrawRectangleGradientV(0, (int)blendTop, width, (int)MathF.Ceiling(horizon - blendTop), sky, fog);
     }
