@@ -12,8 +12,9 @@ using RigidBody = Freeroam.Platform.RigidBody;
 namespace Freeroam.Bench;
 
 /// <summary>
-/// Our physics layer against Jitter2 used directly on the same work: ray and sphere casts into 10,000
-/// static colliders, a step of 500 resting dynamic boxes, and one character move.
+/// Our physics layer against a plain Jitter2 world built with the same bodies and plain shapes: ray
+/// and sphere casts into 10,000 static colliders, a step of 500 resting dynamic boxes, and one
+/// character move. The ratio column is our cost over the plain world's.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -22,6 +23,7 @@ public class PhysicsBenchmarks
 {
     private const int Rays = 256;
     private HeadlessHost _rayHost = null!;
+    private World _rawRayWorld = null!;
     private readonly Vector3[] _origins = new Vector3[Rays];
     private readonly Vector3[] _directions = new Vector3[Rays];
 
@@ -47,23 +49,38 @@ public class PhysicsBenchmarks
         _stepHost.Dispose();
         _moverHost.Dispose();
         _rawWorld.Dispose();
+        _rawRayWorld.Dispose();
     }
 
     // ---- ray casts ----
+
+    // 100 × 100 posts, 1 m apart in a 200 m square, of varied heights.
+    private static Vector3 PostPosition(int i, int j) => new(i * 2f - 100f, 0.5f + (i * 7 + j * 3) % 5, j * 2f - 100f);
+    private static Vector3 PostSize(int i, int j) => new(1f, 1f + (i + j) % 3, 1f);
 
     private void SetupRays()
     {
         _rayHost = HeadlessHost.For(scene =>
         {
-            // 100 × 100 posts, 1 m apart in a 200 m square, of varied heights.
             for (int i = 0; i < 100; i++)
                 for (int j = 0; j < 100; j++)
                 {
                     var o = scene.CreateObject("post");
-                    o.Transform.Position = new Vector3(i * 2f - 100f, 0.5f + (i * 7 + j * 3) % 5, j * 2f - 100f);
-                    o.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f + (i + j) % 3, 1f);
+                    o.Transform.Position = PostPosition(i, j);
+                    o.AddComponent<BoxCollider>().Size = PostSize(i, j);
                 }
         });
+        _rawRayWorld = new World();
+        for (int i = 0; i < 100; i++)
+            for (int j = 0; j < 100; j++)
+            {
+                var post = _rawRayWorld.CreateRigidBody();
+                var size = PostSize(i, j);
+                post.AddShape(new BoxShape(size.X, size.Y, size.Z));
+                post.Position = ToJ(PostPosition(i, j));
+                post.MotionType = MotionType.Static;
+            }
+        _rawRayWorld.Step(FrameClock.FixedStep, false);
         var random = new Random(7);
         for (int i = 0; i < Rays; i++)
         {
@@ -75,7 +92,7 @@ public class PhysicsBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = Rays), BenchmarkCategory("Ray cast, 10,000 colliders")]
     public float JitterRayCast()
     {
-        var tree = _rayHost.Scene.Physics.Jitter.DynamicTree;
+        var tree = _rawRayWorld.DynamicTree;
         float sum = 0f;
         for (int i = 0; i < Rays; i++)
         {
@@ -102,7 +119,7 @@ public class PhysicsBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = Rays), BenchmarkCategory("Sphere cast, 10,000 colliders")]
     public float JitterSphereCast()
     {
-        var tree = _rayHost.Scene.Physics.Jitter.DynamicTree;
+        var tree = _rawRayWorld.DynamicTree;
         float sum = 0f;
         for (int i = 0; i < Rays; i++)
         {
@@ -171,13 +188,13 @@ public class PhysicsBenchmarks
         }
     }
 
-    /// <summary>Jitter2's own step of the very bodies our step drives: the cost of the library alone.</summary>
+    /// <summary>The same boxes built straight in Jitter2 with plain shapes: the baseline.</summary>
     [Benchmark(Baseline = true), BenchmarkCategory("Step, 500 dynamic boxes")]
-    public void JitterStep() => _stepHost.Scene.Physics.Jitter.Step(FrameClock.FixedStep, false);
-
-    /// <summary>The same boxes built straight in Jitter2 with plain shapes, for reference.</summary>
-    [Benchmark, BenchmarkCategory("Step, 500 dynamic boxes")]
     public void JitterStepPlainWorld() => _rawWorld.Step(FrameClock.FixedStep, false);
+
+    /// <summary>Jitter2's own step of the very bodies our step drives: what our shapes cost the library.</summary>
+    [Benchmark, BenchmarkCategory("Step, 500 dynamic boxes")]
+    public void JitterStep() => _stepHost.Scene.Physics.Jitter.Step(FrameClock.FixedStep, false);
 
     [Benchmark, BenchmarkCategory("Step, 500 dynamic boxes")]
     public void OurStep()

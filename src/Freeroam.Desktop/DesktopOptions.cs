@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public int? Frames { get; set; }
     public string? ScreenshotFile { get; set; }
     public string? PreferencesFile { get; set; }
+    /// <summary>Render scale for this run, over the settings file's; none unless given.</summary>
+    public float? RenderScale { get; set; }
     public bool Help { get; set; }
 
     /// <summary>Frames advance by exactly 1/60 s, so a scripted or counted run is the same each time.</summary>
@@ -42,6 +44,7 @@ public sealed class DesktopOptions
           --frames N            run N frames of 1/60 s, then exit
           --screenshot FILE     after --frames N frames, save the window as a PNG (replacing FILE) and exit
           --prefs FILE          preferences file (settings and the debug log live beside it)
+          --render-scale X      draw the 3D scene at X (0.25 to 1) of the window's size, the GUI at full size
           --record-audio FILE   write the mixed sound to FILE as a WAV (also headless)
           --help                show this text
         In the game: F11 or Alt+Enter toggles full screen.
@@ -77,6 +80,7 @@ public static class CommandLine
                 case "--frames": o.Frames = Number(flag, Value(args, ref i), 1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotFile = Value(args, ref i); break;
                 case "--prefs": o.PreferencesFile = Value(args, ref i); break;
+                case "--render-scale": o.RenderScale = Scale(flag, Value(args, ref i)); break;
                 case "--record-audio": o.RecordAudioFile = Value(args, ref i); break;
                 case "--help" or "-h": o.Help = true; break;
                 default:
@@ -90,8 +94,8 @@ public static class CommandLine
         if (o.SceneGiven && o.Demo != null) throw new CommandLineException("--scene and --demo cannot both be given.");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N.");
         if (o.Headless && o.ScreenshotFile != null) throw new CommandLineException("--screenshot needs a window; drop --headless.");
-        if (o.Headless && (o.Fullscreen || windowed || widthGiven || heightGiven))
-            throw new CommandLineException("Window flags (--windowed, --fullscreen, --width, --height) do not apply with --headless.");
+        if (o.Headless && (o.Fullscreen || windowed || widthGiven || heightGiven || o.RenderScale.HasValue))
+            throw new CommandLineException("Window flags (--windowed, --fullscreen, --width, --height, --render-scale) do not apply with --headless.");
         if (o.ScreenshotFile != null)
         {
             if (o.Frames == null) throw new CommandLineException("--screenshot needs --frames N.");
@@ -109,6 +113,13 @@ public static class CommandLine
         if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal)))
             throw new CommandLineException($"{flag} needs a value.");
         return args[++i];
+    }
+
+    private static float Scale(string flag, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= Platform.Screen.MinRenderScale && s <= 1f))
+            throw new CommandLineException($"{flag} needs a number from 0.25 to 1 (got '{text}').");
+        return s;
     }
 
     private static int Size(string flag, string text) => Number(flag, text, DesktopOptions.MinSize, DesktopOptions.MaxSize);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Freeroam.Platform;
 using Freeroam.Platform.Backend;
 using Raylib_cs;
@@ -26,10 +25,13 @@ internal static class DesktopWindow
             return 1;
         }
         Raylib.SetTraceLogLevel(LibraryLogLevel);
-        // A counted run is a measurement or a scripted check: no vsync or frame cap holds it back.
+        DisplaySettings.Apply(engine.Settings, engine.Screen, engine.Log);
+        if (options.RenderScale is float scale) engine.Screen.RenderScale = scale;
         bool counted = options.Frames.HasValue;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!counted) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Smoothing edges costs four samples a pixel; a scene drawn smaller is smoothed by its scaling up instead.
+        if (engine.Screen.RenderScale >= 1f) flags |= ConfigFlags.Msaa4xHint;
+        if (!counted && engine.Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Freeroam");
         if (!Raylib.IsWindowReady())
@@ -45,7 +47,6 @@ internal static class DesktopWindow
             // Escape belongs to the game.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DesktopOptions.MinSize, DesktopOptions.MinSize);
-            Raylib.SetTargetFPS(counted ? 0 : 60);
             if (options.Fullscreen) ToggleFullScreen();
 
             using var renderer = new RaylibRenderer();
@@ -65,13 +66,16 @@ internal static class DesktopWindow
     private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
     {
         var cursor = new CursorState();
-        var timing = new FrameTiming();
+        var pacing = new FramePacing(options.Frames.HasValue);
+        var timing = new FrameTiming(options.Frames ?? 0);
+        if (options.Frames.HasValue) renderer.Timing = timing;
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (FullScreenPressed()) ToggleFullScreen();
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
+            pacing.Apply(engine.Screen, renderer);
 
             float dt = options.FixedStep ? FixedDt : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxDt);
             engine.RunFrame(dt);
@@ -104,34 +108,6 @@ internal static class DesktopWindow
 
     /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
-
-    /// <summary>Wall-clock time per frame, whole run and after the warm-up frames (uploads, first paths).</summary>
-    private sealed class FrameTiming
-    {
-        public const int WarmUpFrames = 60;
-        private readonly long _start = Stopwatch.GetTimestamp();
-        private long _warm;
-        private int _frames;
-
-        public void FrameDone()
-        {
-            _frames++;
-            if (_frames == WarmUpFrames) _warm = Stopwatch.GetTimestamp();
-        }
-
-        public string Summary(int width, int height)
-        {
-            long now = Stopwatch.GetTimestamp();
-            double totalMs = Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds;
-            string line = $"Drew {_frames} frames at {width}x{height} in {totalMs / 1000.0:0.00} s: mean {totalMs / _frames:0.00} ms per frame";
-            if (_frames > WarmUpFrames)
-            {
-                double steady = Stopwatch.GetElapsedTime(_warm, now).TotalMilliseconds / (_frames - WarmUpFrames);
-                line += $"; after the first {WarmUpFrames}, {steady:0.00} ms ({1000.0 / steady:0.0} fps)";
-            }
-            return line + ".";
-        }
-    }
 
     /// <summary>Follows the game's cursor wishes, telling the window only when they change.</summary>
     private sealed class CursorState

@@ -31,6 +31,8 @@ public class CommandLineTests
         Assert.Equal("physics", h.Demo);
         Assert.Equal(5, h.Frames);
         Assert.True(Parse("--help").Help);
+        Assert.Equal(0.75f, Parse("--render-scale 0.75").RenderScale);
+        Assert.Null(Parse("--scene 2").RenderScale);
     }
 
     [Theory]
@@ -49,6 +51,10 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames N")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --frames 3 --width 800", "do not apply with --headless")]
+    [InlineData("--render-scale 0.2", "--render-scale needs a number from 0.25 to 1 (got '0.2')")]
+    [InlineData("--render-scale 1.5", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("--render-scale NaN", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("--headless --frames 3 --render-scale 0.5", "do not apply with --headless")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--frames 3 --screenshot a.jpg", "give a file ending in .png")]
     [InlineData("--script /no/such/script.txt", "Script file '/no/such/script.txt' was not found")]

@@ -71,4 +71,26 @@ public class TreeCullingTests
         Assert.Equal(matrices.Length, placed.Distinct().Count());
         Assert.All(placed, m => Assert.Contains(m, mirrored));
     }
+
+    [Theory]
+    [InlineData(0.01f, 200f, true)]    // fog reaches everything at 250 m: a box 198 m off shows
+    [InlineData(0.01f, 260f, false)]   // its near face past 250 m: only fog colour would be drawn
+    [InlineData(0.01f, 251f, true)]    // the far end is past, the near face is not
+    [InlineData(0f, 900f, true)]       // no fog: only the far plane limits
+    public void Boxes_wholly_in_the_fog_are_rejected(float density, float distance, bool seen)
+    {
+        var viewProjection = Raymath.MatrixMultiply(Raymath.MatrixLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY),
+            Raymath.MatrixPerspective(60f * GameMath.Deg2Rad, 16f / 9f, 0.1f, 2000f));
+        var visibility = new SceneVisibility(viewProjection, Vector3.Zero, density);
+        var centre = new Vector3(0f, 0f, -distance);
+        Assert.Equal(seen, visibility.Sees(centre - new Vector3(2f), centre + new Vector3(2f)));
+    }
+
+    [Fact]
+    public void A_world_box_mirrored_into_raylib_keeps_its_min_below_its_max()
+    {
+        var box = RaylibSpace.Box(new BoundingBox(new Vector3(1f, 2f, 3f), new Vector3(4f, 5f, 10f)));
+        Assert.Equal(new Vector3(1f, 2f, -10f), box.Min);
+        Assert.Equal(new Vector3(4f, 5f, -3f), box.Max);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Globalization;
 using System.Numerics;
 using Freeroam.Platform;
 
@@ -168,6 +169,9 @@ public sealed class DemoDriver : Behaviour
     public bool Driving = true;
 
     private CarController _car = null!;
+    // The driving line is formatted again only when what it shows changes, so a frame allocates nothing.
+    private string _drivingText = "";
+    private (int speed, int gear, int revs) _shown = (-1, -1, -1);
 
     protected override void OnStart()
     {
@@ -212,10 +216,19 @@ public sealed class DemoDriver : Behaviour
 
     protected override void GuiPass(ImmediateGui gui)
     {
-        string mode = Driving
-            ? $"Driving   {_car.CurrentSpeed:0} km/h   gear {(_car.Gear < 0 ? "R" : (_car.Gear + 1).ToString())}   revs {_car.Revs:0.00}\nW / S  accelerate, brake and reverse     A / D  steer\nSpace  handbrake     C  side view     E  get out"
-            : "Walking\nArrow keys  walk     E  drive again";
+        string mode = Driving ? DrivingText() : "Walking\nArrow keys  walk     E  drive again";
         gui.Box(new RectangleF(12, 12, 620, 74), mode);
+    }
+
+    private string DrivingText()
+    {
+        var shown = ((int)MathF.Round(_car.CurrentSpeed), _car.Gear, (int)MathF.Round(_car.Revs * 100f));
+        if (shown != _shown)
+        {
+            _shown = shown;
+            _drivingText = $"Driving   {shown.Item1} km/h   gear {(shown.Item2 < 0 ? "R" : (shown.Item2 + 1).ToString(CultureInfo.InvariantCulture))}   revs {shown.Item3 / 100f:0.00}\nW / S  accelerate, brake and reverse     A / D  steer\nSpace  handbrake     C  side view     E  get out";
+        }
+        return _drivingText;
     }
 }
 

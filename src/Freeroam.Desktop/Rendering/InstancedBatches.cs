@@ -17,12 +17,19 @@ internal sealed unsafe class InstancedBatches : IDisposable
     private const int UnsignedByte = 0x1401;
     private const int MatrixBytes = 64;
 
+    /// <summary>Metres from the eye to a cell's nearest point past which its trees take their far mesh; 110.</summary>
+    public const float FarDistance = 110f;
+
     private readonly SceneShader _shader;
     private readonly GpuMeshCache _meshes;
     private readonly Dictionary<TreeDrawBatch, GpuBatch> _batches = new();
     private readonly List<TreeDrawBatch> _released = new();
+    private readonly FarMeshes _far = new();
     private Matrix4x4[] _staging = new Matrix4x4[256];
-    private ViewFrustum _frustum;
+    private SceneVisibility _visibility;
+    private Vector3 _eye;
+    private bool[] _seen = Array.Empty<bool>();
+    private bool[] _near = Array.Empty<bool>();
 
     public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
     {
@@ -41,8 +48,11 @@ internal sealed unsafe class InstancedBatches : IDisposable
     /// <summary>Instanced draw calls in the latest frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Starts a frame's tree drawing; call inside the 3D mode, after the shader's frame values are set.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Starts a frame's tree drawing; call inside the 3D mode, after the shader's frame values are
+    /// set. <paramref name="eye"/> is in Raylib's frame; cells wholly in the fog are left out.
+    /// </summary>
+    public void BeginFrame(Vector3 eye, float fogDensity)
     {
         InstancesDrawn = 0;
         DrawCalls = 0;
@@ -51,7 +61,8 @@ internal sealed unsafe class InstancedBatches : IDisposable
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.SetUniformMatrix(_shader.ViewProjectionLocation, viewProjection);
-        _frustum = new ViewFrustum(viewProjection);
+        _visibility = new SceneVisibility(viewProjection, eye, fogDensity);
+        _eye = eye;
     }
 
     /// <summary>Draws every tree of <paramref name="terrain"/>.</summary>
@@ -64,38 +75,69 @@ internal sealed unsafe class InstancedBatches : IDisposable
             if (batch.Count == 0) continue;
             var mesh = _meshes.Get(batch.Mesh, frame);
             if (mesh == null) continue;
-            var gpu = Prepare(batch, mesh, terrain);
+            var farMesh = _meshes.Get(_far.For(batch.Mesh), frame) ?? mesh;
+            var gpu = Prepare(batch, mesh, farMesh, terrain);
             gpu.LastDrawnFrame = frame;
 
             var c = batch.Material.Color;
             Rlgl.SetUniform(_shader.ColorLocation, &c, (int)ShaderUniformDataType.Vec4, 1);
             _shader.SetSurface(batch.Material);
-            Rlgl.EnableVertexArray(gpu.Vao);
-            Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
-            DrawVisibleCells(gpu, mesh.Mesh.VertexCount);
+            DrawVisibleCells(gpu);
         }
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>One call per run of neighbouring cells in view, the instance attributes pointed at the run's start.</summary>
-    private void DrawVisibleCells(GpuBatch gpu, int vertexCount)
+    /// <summary>
+    /// The cells in view: those within <see cref="FarDistance"/> first with the full mesh, so near
+    /// trees fill the depth buffer before the many behind them are shaded, then the rest with the
+    /// far mesh. Each pass goes in buffer order, so neighbouring cells share one call.
+    /// </summary>
+    private void DrawVisibleCells(GpuBatch gpu)
     {
         var cells = gpu.Cells;
+        if (_near.Length < cells.CellCount) _near = new bool[cells.CellCount];
+        if (_seen.Length < cells.CellCount) _seen = new bool[cells.CellCount];
+        for (int cell = 0; cell < cells.CellCount; cell++)
+        {
+            _seen[cell] = cells.Count(cell) > 0 && _visibility.Sees(cells.Min(cell), cells.Max(cell));
+            var nearest = Vector3.Clamp(_eye, cells.Min(cell), cells.Max(cell));
+            _near[cell] = Vector3.DistanceSquared(nearest, _eye) <= FarDistance * FarDistance;
+        }
+        DrawCells(gpu, near: true, gpu.Vao, gpu.Mesh!.Mesh.VertexCount);
+        DrawCells(gpu, near: false, gpu.FarVao, gpu.FarMesh!.Mesh.VertexCount);
+    }
+
+    /// <summary>One call per run of neighbouring cells in view at the given distance.</summary>
+    private void DrawCells(GpuBatch gpu, bool near, uint vao, int vertexCount)
+    {
+        var cells = gpu.Cells;
+        bool bound = false;
         int runStart = 0, runCount = 0;
         for (int cell = 0; cell < cells.CellCount; cell++)
         {
-            int count = cells.Count(cell);
-            if (count == 0) continue;
-            if (_frustum.Intersects(cells.Min(cell), cells.Max(cell)))
+            if (cells.Count(cell) == 0) continue;
+            if (_seen[cell] && _near[cell] == near)
             {
                 if (runCount == 0) runStart = cells.Start(cell);
-                runCount += count;
+                runCount += cells.Count(cell);
                 continue;
             }
-            DrawRange(runStart, runCount, vertexCount);
+            Flush(ref bound, vao, gpu, runStart, runCount, vertexCount);
             runCount = 0;
         }
-        DrawRange(runStart, runCount, vertexCount);
+        Flush(ref bound, vao, gpu, runStart, runCount, vertexCount);
+    }
+
+    private void Flush(ref bool bound, uint vao, GpuBatch gpu, int first, int count, int vertexCount)
+    {
+        if (count == 0) return;
+        if (!bound)
+        {
+            Rlgl.EnableVertexArray(vao);
+            Rlgl.EnableVertexBuffer(gpu.InstanceVbo);
+            bound = true;
+        }
+        DrawRange(first, count, vertexCount);
     }
 
     private void DrawRange(int first, int count, int vertexCount)
@@ -123,6 +165,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         {
             if (gpu.LastDrawnFrame >= frame) continue;
             gpu.Unload();
+            _far.Forget(batch.Mesh);
             _released.Add(batch);
         }
         foreach (var batch in _released) _batches.Remove(batch);
@@ -132,7 +175,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     public void Dispose() => ReleaseUnusedSince(long.MaxValue);
 
     /// <summary>The batch's GPU state, rebuilt when its mesh was uploaded again, refilled when its trees changed.</summary>
-    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, Terrain terrain)
+    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, GpuMesh farMesh, Terrain terrain)
     {
         if (!_batches.TryGetValue(batch, out var gpu))
         {
@@ -140,10 +183,10 @@ internal sealed unsafe class InstancedBatches : IDisposable
             _batches.Add(batch, gpu);
         }
         bool fits = batch.Count <= gpu.Capacity;
-        if (gpu.Mesh != mesh || !fits)
+        if (gpu.Mesh != mesh || gpu.FarMesh != farMesh || !fits)
         {
             gpu.Unload();
-            Build(gpu, mesh, Math.Max(batch.Count, 16));
+            Build(gpu, mesh, farMesh, Math.Max(batch.Count, 16));
         }
         if (gpu.Version != batch.Version || !fits)
         {
@@ -153,18 +196,26 @@ internal sealed unsafe class InstancedBatches : IDisposable
         return gpu;
     }
 
-    private void Build(GpuBatch gpu, GpuMesh mesh, int capacity)
+    private void Build(GpuBatch gpu, GpuMesh mesh, GpuMesh farMesh, int capacity)
+    {
+        gpu.Mesh = mesh;
+        gpu.FarMesh = farMesh;
+        gpu.Capacity = capacity;
+        gpu.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        gpu.Vao = VertexArray(mesh, gpu.InstanceVbo);
+        gpu.FarVao = VertexArray(farMesh, gpu.InstanceVbo);
+    }
+
+    /// <summary>A vertex array reading the mesh's buffers and, per instance, the batch's matrices.</summary>
+    private uint VertexArray(GpuMesh mesh, uint instanceVbo)
     {
         RlMesh m = mesh.Mesh;
-        gpu.Mesh = mesh;
-        gpu.Capacity = capacity;
-        gpu.Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(gpu.Vao);
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
         Attribute(m.VboId[RlMesh.VboIdIndexVertices], _shader.PositionAttribute, 3, Rlgl.FLOAT, false);
         Attribute(m.VboId[RlMesh.VboIdIndexNormals], _shader.NormalAttribute, 3, Rlgl.FLOAT, false);
         Attribute(m.VboId[RlMesh.VboIdIndexColors], _shader.ColorAttribute, 4, UnsignedByte, true);
-
-        gpu.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
+        Rlgl.EnableVertexBuffer(instanceVbo);
         uint at = (uint)_shader.InstanceTransformAttribute;
         for (uint column = 0; column < 4; column++)
         {
@@ -173,6 +224,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
             Rlgl.SetVertexAttributeDivisor(at + column, 1);
         }
         Rlgl.DisableVertexArray();
+        return vao;
     }
 
     private static void Attribute(uint vbo, int location, int size, int type, bool normalised)
@@ -199,9 +251,9 @@ internal sealed unsafe class InstancedBatches : IDisposable
 
     private sealed class GpuBatch
     {
-        public GpuMesh? Mesh;
+        public GpuMesh? Mesh, FarMesh;
         public readonly InstanceCells Cells = new();
-        public uint Vao, InstanceVbo;
+        public uint Vao, FarVao, InstanceVbo;
         public int Capacity;
         public int Version = -1;
         public long LastDrawnFrame;
@@ -209,9 +261,10 @@ internal sealed unsafe class InstancedBatches : IDisposable
         public void Unload()
         {
             if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
+            if (FarVao != 0) Rlgl.UnloadVertexArray(FarVao);
             if (InstanceVbo != 0) Rlgl.UnloadVertexBuffer(InstanceVbo);
-            Vao = InstanceVbo = 0;
-            Mesh = null;
+            Vao = FarVao = InstanceVbo = 0;
+            Mesh = FarMesh = null;
             Version = -1;
         }
     }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Freeroam.Platform;
 using Freeroam.Platform.Backend;
 using Raylib_cs;
@@ -22,6 +24,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly InstancedBatches _trees;
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
+    private readonly ScaledTarget _scaled = new();
+    private readonly BlobShadows _shadows = new();
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
@@ -31,6 +35,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private long _frame;
     private Scene? _lastScene;
     private long _sceneShownFrame = -1;
+
+    /// <summary>Where a counted run's frame phases are recorded; null outside one.</summary>
+    public FrameTiming? Timing { get; set; }
 
     public RaylibRenderer()
     {
@@ -47,6 +54,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Terrain trees drawn in the latest frame.</summary>
     public int TreesDrawn => _trees.InstancesDrawn;
 
+    /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     public void Render(Scene scene)
     {
         _frame++;
@@ -56,13 +66,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _sceneShownFrame = _frame;
         }
 
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _drawing = true;
         var env = scene.Environment;
-        Raylib.ClearBackground(ToColor(env.SkyColor, 1f));
-
         var camera = scene.MainCamera;
-        if (camera != null && camera.IsActiveAndEnabled) DrawWorld(scene, camera);
+        if (camera != null && camera.IsActiveAndEnabled)
+        {
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            bool scaled = RenderScale < 1f;
+            if (scaled)
+            {
+                _scaled.Begin(ScaledTarget.Side(width, RenderScale), ScaledTarget.Side(height, RenderScale));
+                SkyBackdrop.Draw(env, camera, _scaled.Width, _scaled.Height);
+            }
+            else SkyBackdrop.Draw(env, camera, width, height);
+            DrawWorld(scene, camera);
+            if (scaled) _scaled.EndAndShow(width, height);
+        }
+        else Raylib.ClearBackground(ToColor(env.SkyColor, 1f));
 
         // A new scene's first frame has drawn what it uses; the old scene's meshes can go.
         if (_frame == _sceneShownFrame)
@@ -70,8 +92,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _trees.ReleaseUnusedSince(_frame);
             _meshes.ReleaseUnusedSince(_frame);
         }
+        start = Phase(FramePhase.Scene, start);
 
         _ui.Draw(scene.Ui.DrawList);
+        Phase(FramePhase.Gui, start);
     }
 
     /// <summary>
@@ -85,13 +109,35 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
         }
+        long start = Stopwatch.GetTimestamp();
         _ui.Draw(gui);
         if (ads != null) _ui.Draw(ads);
+        Phase(FramePhase.Gui, start);
         if (screenshotPath != null) Screenshot.Save(screenshotPath);
         if (captures is { HasPending: true }) Screenshot.SaveCaptures(captures);
+        start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        Phase(FramePhase.Present, start);
         _drawing = false;
     }
+
+    /// <summary>
+    /// Charges the time since <paramref name="start"/> to a phase. A measured run waits for the GL
+    /// work queued so far first: a software rasteriser does it on flush, and without the wait it
+    /// would all count as present.
+    /// </summary>
+    private long Phase(FramePhase phase, long start)
+    {
+        if (Timing == null) return start;
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+        long now = Stopwatch.GetTimestamp();
+        Timing.Add(phase, Stopwatch.GetElapsedTime(start, now).TotalMilliseconds);
+        return now;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     private void DrawWorld(Scene scene, Platform.Camera camera)
     {
@@ -112,6 +158,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
 
         Vector3 eyeWorld = t.Position;
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var visibility = new SceneVisibility(viewProjection, eye, scene.Environment.FogDensity);
         _transparentCount = 0;
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -122,6 +170,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
+                var bounds = RaylibSpace.Box(r.WorldBounds);
+                if (!visibility.Sees(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
                 if (gpu == null) continue;
                 var material = r.SharedMaterial ?? Fallback;
@@ -135,7 +185,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        DrawTrees(scene);
+        DrawTrees(scene, eye);
+        DrawShadows(scene, visibility);
 
         if (_transparentCount > 0)
         {
@@ -154,21 +205,45 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawTrees(Scene scene)
+    private void DrawTrees(Scene scene, Vector3 eye)
     {
         var terrains = SceneDrawing.ActiveTerrains(scene);
         if (terrains.Count == 0) return;
-        _trees.BeginFrame();
+        _trees.BeginFrame(eye, scene.Environment.FogDensity);
         for (int i = 0; i < terrains.Count; i++)
             if (terrains[i].IsActiveAndEnabled) _trees.Draw(terrains[i], _frame);
         _trees.EndFrame();
     }
 
-    private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform)
+    /// <summary>Blob shadows go over the opaque world and under what is transparent; they write no depth.</summary>
+    private void DrawShadows(Scene scene, in SceneVisibility visibility)
+    {
+        _shadows.Find(scene);
+        if (_shadows.Count == 0) return;
+        var gpu = _meshes.Get(_shadows.Mesh, _frame);
+        if (gpu == null) return;
+        var material = _shadows.Material;
+        var disc = _shadows.Mesh.Bounds;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            ref readonly var s = ref _shadows[i];
+            var box = RaylibSpace.Box(disc.Transformed(s.Model));
+            if (!visibility.Sees(box.Min, box.Max)) continue;
+            material.Color = new Vector4(0f, 0f, 0f, s.Alpha);
+            Draw(gpu, material, s.Model);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Draw(GpuMesh gpu, GameMaterial material, Platform.Transform transform) => Draw(gpu, material, transform.DrawnLocalToWorld);
+
+    private void Draw(GpuMesh gpu, GameMaterial material, in Matrix4x4 localToWorld)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         _shader.SetSurface(material);
-        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(transform.DrawnLocalToWorld));
+        Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(localToWorld));
     }
 
     private void AddTransparent(TransparentDraw draw)
@@ -184,6 +259,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _scaled.Dispose();
         _trees.Dispose();
         _meshes.Dispose();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.

@@ -19,6 +19,10 @@ public static class RaylibSpace
     /// <summary>Directions and normals convert the same way as points.</summary>
     public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
 
+    /// <summary>A world box in Raylib's frame: Z runs the other way, so its ends swap.</summary>
+    public static Platform.BoundingBox Box(Platform.BoundingBox box) =>
+        new(new Vector3(box.Min.X, box.Min.Y, -box.Max.Z), new Vector3(box.Max.X, box.Max.Y, -box.Min.Z));
+
     /// <summary>An object's local-to-world matrix (row-vector layout) as a Raylib model matrix.</summary>
     public static Matrix4x4 Model(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(Mirror(localToWorld));
 

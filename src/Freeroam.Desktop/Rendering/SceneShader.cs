@@ -5,12 +5,47 @@ namespace Freeroam.Desktop;
 
 /// <summary>
 /// The lighting every mesh is drawn with: the sun as a directional light (diffuse, a small
-/// highlight), up to eight point and spot lamps, hemisphere ambient, emission and
-/// exponential-squared fog. Uniforms are world space in Raylib's frame. One program draws single
+/// highlight) and hemisphere ambient per vertex; up to eight point and spot lamps, emission and
+/// exponential-squared fog per pixel. Uniforms are world space in Raylib's frame. One program draws single
 /// meshes; a second, with the same lighting, draws many copies of a mesh in one instanced call.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
+    // The sun, sky and highlight are worked out per vertex: the meshes are flat-shaded, so each
+    // face's corners share its normal and the picture is the same as per pixel, at a fraction of
+    // the cost in a software rasteriser. Fog stays per pixel from the interpolated eye offset,
+    // which is exact across large faces; so do lamps, and only where a scene has them.
+    private const string VertexLighting = """
+        uniform float glossiness;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
+        out vec3 fragToEye;
+        void light(vec3 world, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            vec3 toSun = -normalize(sunDirection);
+            vec3 toEye = viewPosition - world;
+            float diffuse = max(dot(n, toSun), 0.0);
+            // Faces turned from the sun still read as lit from the sky above.
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 halfway = normalize(toSun + normalize(toEye));
+            float shininess = mix(8.0, 96.0, glossiness);
+            float highlight = diffuse > 0.0 ? glossiness * pow(max(dot(n, halfway), 0.0), shininess) : 0.0;
+            fragPosition = world;
+            fragNormal = n;
+            fragToEye = toEye;
+            fragLight = ambient + sunColor * diffuse;
+            fragHighlight = sunColor * highlight * 0.6;
+        }
+        """;
+
     private const string MeshVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,13 +54,12 @@ internal sealed class SceneShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+
+        """ + VertexLighting + """
+
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -41,15 +75,14 @@ internal sealed class SceneShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 viewProjection;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+
+        """ + VertexLighting + """
+
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
-            fragNormal = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
-            fragPosition = world.xyz;
+            light(world.xyz, mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = viewProjection * world;
         }
@@ -60,15 +93,13 @@ internal sealed class SceneShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
+        in vec3 fragToEye;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float glossiness;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 viewPosition;
         #define MAX_LIGHTS 8
         uniform int lightCount;
         uniform vec3 lightPosition[MAX_LIGHTS];
@@ -80,35 +111,27 @@ internal sealed class SceneShader : IDisposable
         void main()
         {
             vec4 albedo = colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 toSun = -normalize(sunDirection);
-            vec3 toEye = viewPosition - fragPosition;
-            float distance = length(toEye);
-            toEye /= max(distance, 1e-4);
-
-            float diffuse = max(dot(n, toSun), 0.0);
-            // Faces turned from the sun still read as lit from the sky above.
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 halfway = normalize(toSun + toEye);
-            float shininess = mix(8.0, 96.0, glossiness);
-            float highlight = diffuse > 0.0 ? glossiness * pow(max(dot(n, halfway), 0.0), shininess) : 0.0;
-
             vec3 lamps = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
+            if (lightCount > 0)
             {
-                vec3 toLight = lightPosition[i] - fragPosition;
-                float d = length(toLight);
-                toLight /= max(d, 1e-4);
-                float reach = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
-                float cone = 1.0;
-                // A point light's cone value is below any cosine.
-                if (lightCone[i] >= -1.0)
-                    cone = smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.3), dot(-toLight, lightDirection[i]));
-                lamps += lightColor[i] * max(dot(n, toLight), 0.0) * reach * reach * cone;
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 toLight = lightPosition[i] - fragPosition;
+                    float d = length(toLight);
+                    toLight /= max(d, 1e-4);
+                    float reach = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
+                    float cone = 1.0;
+                    // A point light's cone value is below any cosine.
+                    if (lightCone[i] >= -1.0)
+                        cone = smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.3), dot(-toLight, lightDirection[i]));
+                    lamps += lightColor[i] * max(dot(n, toLight), 0.0) * reach * reach * cone;
+                }
             }
 
-            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse + lamps) + sunColor * highlight * 0.6 + emission;
-            float fog = exp(-(fogDensity * distance) * (fogDensity * distance));
+            vec3 lit = albedo.rgb * (fragLight + lamps) + fragHighlight + emission;
+            float fogDistance = fogDensity * length(fragToEye);
+            float fog = exp(-fogDistance * fogDistance);
             finalColor = vec4(mix(fogColor, lit, clamp(fog, 0.0, 1.0)), albedo.a);
         }
         """;

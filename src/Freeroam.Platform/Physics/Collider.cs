@@ -99,7 +99,7 @@ public abstract class Collider : Component
     private protected void AddConvex(RigidBodyShape shape, Vector3 offset, Quaternion rotation, Vector3 scale, Quaternion turn, List<RigidBodyShape> output)
     {
         Vector3 centre = offset + Vector3.Transform(_center * scale, rotation);
-        output.Add(new ConvexColliderShape(this, shape, centre.ToJ(), JitterMath.ToJMatrix(rotation * turn)));
+        output.Add(ColliderShapes.Place(this, shape, centre.ToJ(), JitterMath.ToJMatrix(rotation * turn)));
     }
 
     private protected static BoundingBox Shifted(BoundingBox b, Vector3 by) => new(b.Min + by, b.Max + by);

@@ -9,6 +9,45 @@ internal interface IColliderShape
     Collider Collider { get; }
 }
 
+/// <summary>Builds the shapes colliders hand to Jitter2.</summary>
+internal static class ColliderShapes
+{
+    /// <summary>
+    /// <paramref name="shape"/> placed in its body's space. A box, sphere or capsule of the static
+    /// world at its body's own origin and orientation (most scenery) is made bare, so ray tests
+    /// skip the transform wrapper that everything else goes through. Moving bodies keep the wrapper:
+    /// their contacts settle as they always have.
+    /// </summary>
+    public static RigidBodyShape Place(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
+    {
+        if (collider.AttachedRigidBody == null && translation.LengthSquared() == 0f && rotation == JMatrix.Identity)
+        {
+            switch (shape)
+            {
+                case BoxShape box: return new ColliderBoxShape(collider, box.Size);
+                case SphereShape sphere: return new ColliderSphereShape(collider, sphere.Radius);
+                case CapsuleShape capsule: return new ColliderCapsuleShape(collider, capsule.Radius, capsule.Length);
+            }
+        }
+        return new ConvexColliderShape(collider, shape, translation, rotation);
+    }
+}
+
+internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
 /// <summary>A convex collider's shape, placed in its body's space.</summary>
 internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
 {

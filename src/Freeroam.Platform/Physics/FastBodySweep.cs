@@ -115,7 +115,7 @@ internal sealed class FastBodySweep
             var shapes = collider.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
-                if (shapes[s] is not ConvexColliderShape shape) continue;
+                if (shapes[s] is TriangleColliderShape || shapes[s] is not Jitter2.Collision.Shapes.RigidBodyShape shape) continue;
                 _self = collider;
                 if (!_tree.SweepCast(in shape, in orientation, in position, in _direction, distance, _pre, _post,
                         out var proxy, out _, out var pointB, out var normal, out float lambda))

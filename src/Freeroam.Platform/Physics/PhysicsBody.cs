@@ -90,7 +90,7 @@ internal sealed class PhysicsBody
             var shapes = Colliders[c].Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
-                if (shapes[s] is not ConvexColliderShape shape) continue;
+                if (shapes[s] is TriangleColliderShape || shapes[s] is not Jitter2.Collision.Shapes.RigidBodyShape shape) continue;
                 shape.CalculateBoundingBox(in identity, in origin, out var box);
                 var extent = box.Max - box.Min;
                 size = MathF.Max(size, 0.5f * MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)));

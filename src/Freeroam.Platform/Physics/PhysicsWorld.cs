@@ -566,6 +566,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         ConvexColliderShape s => s.Collider,
         TriangleColliderShape t => t.Collider,
+        IColliderShape c => c.Collider,
         _ => null,
     };
 

@@ -8,4 +8,24 @@ public sealed class Screen
     /// <summary>Cursor held in the window and hidden, for mouse look.</summary>
     public bool CursorLocked { get; set; }
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Smallest <see cref="RenderScale"/>; 0.25.</summary>
+    public const float MinRenderScale = 0.25f;
+    private float _renderScale = 1f;
+
+    /// <summary>
+    /// Share of the window's width and height the 3D scene is drawn at before it is scaled up to
+    /// fill the window; the GUI is always drawn at full size. 0.25 to 1 (kept inside); 1.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
+    }
+
+    /// <summary>Most frames per second the window draws; 0 for no limit. 60.</summary>
+    public int FrameRateCap { get; set; } = 60;
+
+    /// <summary>Frames wait for the display's refresh before they show, so no frame tears; true.</summary>
+    public bool VSync { get; set; } = true;
 }
