@@ -19,6 +19,9 @@ public static class GliderBuilder
     /// <summary>Height of the keel above the base, metres: the reach of the hanging hero's hands.</summary>
     public const float KeelHeight = 2.15f;
 
+    /// <summary>The frame stands this far behind the hanging hero, metres.</summary>
+    private const float FrameZ = -0.35f;
+
     /// <summary>Kilograms; 20.</summary>
     public const float Mass = 20f;
     /// <summary>Steering torque scale, N·m; with the mass and drag here it banks and turns at about 30°/s.</summary>
@@ -40,20 +43,26 @@ public static class GliderBuilder
         Piece(scene, "Sail Right", MeshFactory.Box(new Vector3(4.4f, 0.04f, 2.1f)), sail, new(2.15f, h + 0.05f, -0.45f), new(0, 16, 4), t);
         Piece(scene, "Sail Nose", MeshFactory.Box(new Vector3(0.9f, 0.05f, 2.6f)), stripe, new(0, h + 0.06f, 0.1f), default, t);
         Piece(scene, "Keel", MeshFactory.Box(new Vector3(0.07f, 0.07f, 3.1f)), tube, new(0, h, -0.1f), default, t);
+        Piece(scene, "Skid", MeshFactory.Box(new Vector3(0.05f, 0.05f, 0.9f)), tube, new(0, 0.03f, 0), default, t);
         float lean = MathF.Atan2(0.75f, h) * 180f / MathF.PI, strut = MathF.Sqrt(0.75f * 0.75f + h * h);
-        Piece(scene, "Upright Left", MeshFactory.Box(new Vector3(0.05f, strut, 0.05f)), tube, new(-0.375f, h * 0.5f + 0.05f, 0), new(0, 0, -lean), t);
-        Piece(scene, "Upright Right", MeshFactory.Box(new Vector3(0.05f, strut, 0.05f)), tube, new(0.375f, h * 0.5f + 0.05f, 0), new(0, 0, lean), t);
-        Piece(scene, "Base Bar", MeshFactory.Box(new Vector3(1.7f, 0.06f, 0.06f)), tube, new(0, 0.05f, 0), default, t);
-        Piece(scene, "Wheel Left", MeshFactory.Cylinder(0.08f, 0.05f), tube, new(-0.82f, 0.08f, 0), new(0, 0, 90), t);
-        Piece(scene, "Wheel Right", MeshFactory.Cylinder(0.08f, 0.05f), tube, new(0.82f, 0.08f, 0), new(0, 0, 90), t);
+        Piece(scene, "Upright Left", MeshFactory.Box(new Vector3(0.05f, strut, 0.05f)), tube, new(-0.375f, h * 0.5f + 0.05f, FrameZ), new(0, 0, -lean), t);
+        Piece(scene, "Upright Right", MeshFactory.Box(new Vector3(0.05f, strut, 0.05f)), tube, new(0.375f, h * 0.5f + 0.05f, FrameZ), new(0, 0, lean), t);
+        Piece(scene, "Base Bar", MeshFactory.Box(new Vector3(1.7f, 0.06f, 0.06f)), tube, new(0, 0.05f, FrameZ), default, t);
+        Piece(scene, "Wheel Left", MeshFactory.Cylinder(0.08f, 0.05f), tube, new(-0.82f, 0.08f, FrameZ), new(0, 0, 90), t);
+        Piece(scene, "Wheel Right", MeshFactory.Cylinder(0.08f, 0.05f), tube, new(0.82f, 0.08f, FrameZ), new(0, 0, 90), t);
 
         var wing = glider.AddComponent<BoxCollider>();
         wing.Size = new Vector3(8.4f, 0.12f, 2.4f);
         wing.Center = new Vector3(0, h + 0.05f, -0.2f);
-        // The frame as one box: it stands the glider on the ground and is what the hero's probe meets.
+        // The base stands the glider on the ground, low enough for the hanging hero's probe to pass
+        // over; the frame behind the hero is what the probe meets walking up from behind, and
+        // leaves the way ahead clear once the hero hangs in front of it.
+        var frameBase = glider.AddComponent<BoxCollider>();
+        frameBase.Size = new Vector3(1.7f, 0.12f, 0.9f);
+        frameBase.Center = new Vector3(0, 0.06f, 0);
         var frame = glider.AddComponent<BoxCollider>();
-        frame.Size = new Vector3(1.7f, h, 0.9f);
-        frame.Center = new Vector3(0, h * 0.5f, 0);
+        frame.Size = new Vector3(1.7f, h, 0.2f);
+        frame.Center = new Vector3(0, h * 0.5f, FrameZ);
 
         var body = glider.AddComponent<RigidBody>();
         body.Mass = Mass;
