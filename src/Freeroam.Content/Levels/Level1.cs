@@ -89,7 +89,7 @@ public static class Level1
     /// <summary>A glider on the terrace, facing south to fly out over the square.</summary>
     private static readonly (Vector3 at, float yaw)[] Gliders =
     {
-        (new(7f, 2f, 13.2f), 180f),
+        (new(7f, 2f, 13.5f), 180f),
     };
 
     public static void Build(Scene scene)

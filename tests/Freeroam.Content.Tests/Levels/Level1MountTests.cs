@@ -31,7 +31,7 @@ public class Level1MountTests
         Assert.NotNull(glider.Transform.Find("sitPoint"));
         Assert.False(glider.GetComponent<FlightScript>()!.gliderBroken);
         Assert.Equal(10f, glider.GetComponent<FlightScript>()!.moveSpeed);
-        Assert.Equal(f.Local(7, 13.2f).Y + 2f, glider.Transform.Position.Y, 1);
+        Assert.Equal(f.Local(7, 13.5f).Y + 2f, glider.Transform.Position.Y, 1);
         Assert.True(glider.Transform.Up.Y > 0.99f, "the glider stands upright");
     }
 
@@ -64,13 +64,13 @@ public class Level1MountTests
     {
         using var f = new LevelFixture();
         var glider = f.Scene.FindWithTag("glider")!;
-        Stand(f, f.Local(7f, 14.4f) + new Vector3(0, 2.02f, 0), 180f);
+        Stand(f, f.Local(7f, 14.7f) + new Vector3(0, 2.02f, 0), 180f);
         f.Tap(Key.E);
         Assert.Equal(CharacterSituation.Gliding, f.Hero.Situation);
         f.Controls.Keys.Add(Key.S);
         f.Seconds(4f);
         Assert.True(f.Hero.gliding);
-        Assert.True(glider.Transform.Position.Z < 13.2f - 30f, $"the glider reached z = {glider.Transform.Position.Z}");
+        Assert.True(glider.Transform.Position.Z < 13.5f - 30f, $"the glider reached z = {glider.Transform.Position.Z}");
         float above = glider.Transform.Position.Y - f.Local(glider.Transform.Position.X, glider.Transform.Position.Z).Y;
         Assert.True(above > 1.5f, $"{above} m above the ground");
         Assert.True(glider.GetComponent<SoundSource>()!.IsPlaying);

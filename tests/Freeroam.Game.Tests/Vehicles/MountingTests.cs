@@ -125,6 +125,32 @@ public class MountingTests
         Assert.Null(f.Hero.Parent);
     }
 
+    [Fact]
+    public void Mounting_at_30_60_and_144_frames_a_second_ends_on_the_same_seat_after_the_same_climb()
+    {
+        var seats = new List<(Vector3 local, float seatedAt)>();
+        foreach (float fps in new[] { 30f, 60f, 144f })
+        {
+            using var f = new Fixture();
+            f.S.Controls.Keys.Add(Key.E);
+            float dt = 1f / fps, t = 0f;
+            while (!f.Control.canControll && t < 3f)
+            {
+                f.S.Host.Step(1, dt);
+                t += dt;
+            }
+            f.S.Host.Step((int)fps, dt);
+            Assert.Same(f.Control.backBone.Transform, f.Hero.Parent);
+            seats.Add((f.Hero.LocalPosition, t));
+        }
+        foreach (var (local, seatedAt) in seats)
+        {
+            Assert.Equal(0f, Vector3.Distance(seats[0].local, local), 2);
+            // The climb is 1.6 s of game time, ended at the first frame boundary after it.
+            Assert.InRange(seatedAt, 1.6f, 1.6f + 1f / 30f + 1e-3f);
+        }
+    }
+
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 0f)]
