@@ -9,7 +9,7 @@ namespace Freeroam.Bench;
 
 /// <summary>
 /// One 1/60 s frame of Level 1 with the hero galloping the horse in wide circles (W, Shift and D
-/// held), and one with the hero flying the glider in a climbing turn high over the village, with
+/// held), and one with the hero flying the glider in a turn high above the village, with
 /// the other mount standing by in both.
 /// </summary>
 [MemoryDiagnoser]
@@ -48,7 +48,8 @@ public class MountBenchmarks
         pilot.Transform.Rotation = glider.Transform.Rotation;
         _gliding.Input.Source = new Held(Key.E);
         _gliding.Step(2);
-        glider.GetComponent<RigidBody>()!.Position += new Vector3(0, 60f, 0);
+        // High enough that the turn, which sinks about 1.5 m/s, stays aloft for the whole measurement.
+        glider.GetComponent<RigidBody>()!.Position += new Vector3(0, 1000f, 0);
         _gliding.Input.Source = new Held(Key.S, Key.D);
         _gliding.Step(600);
         Require(pilot.GetComponent<CharacterControl>()!.gliding, "the hero is not gliding");
