@@ -75,6 +75,23 @@ public static class Level1
         ("Creature Edge 3", new(26f, 0, 10f), 200f),
     };
 
+    /// <summary>A paddock south-west of the square, its gate towards the path, with a saddled horse in it.</summary>
+    private static readonly (string name, Vector3 at, float width, float depth)[] Paddocks =
+    {
+        ("Paddock", new(-20f, 0, -25f), 12f, 9f),
+    };
+
+    private static readonly (Vector3 at, float yaw)[] Horses =
+    {
+        (new(-21f, 0, -25f), 90f),
+    };
+
+    /// <summary>A glider on the terrace, facing south to fly out over the square.</summary>
+    private static readonly (Vector3 at, float yaw)[] Gliders =
+    {
+        (new(7f, 2f, 13.5f), 180f),
+    };
+
     public static void Build(Scene scene)
     {
         var env = scene.Environment;
@@ -105,6 +122,13 @@ public static class Level1
             Blocks(Obstacle(scene, name, size, name.StartsWith("Crate") ? m.Crate : m.Stone, At(at), yaw), size, 0f);
         foreach (var (name, size, at) in Ledges)
             Blocks(Ledge(scene, name, size, m.Stone, At(at)), size, 0f);
+
+        foreach (var (name, at, width, depth) in Paddocks)
+            Paddock.Build(scene, name, At(at), width, depth, m.Crate);
+        foreach (var (at, yaw) in Horses)
+            HorseBuilder.Build(scene, At(at), yaw);
+        foreach (var (at, yaw) in Gliders)
+            GliderBuilder.Build(scene, At(at), yaw);
 
         var hero = Hero(scene, At(HeroStart), 0f);
         FollowCamera(scene, hero, CameraDistance);

@@ -22,6 +22,31 @@ public static class HorseMotions
     public static AnimationClip Run { get; } = Gait("Horse Run", 0.6f, 8f, swing: 35f, fold: 60f, nod: 8f,
         phases: new[] { ("HindLeft", 0f), ("HindRight", 0.1f), ("FrontLeft", 0.4f), ("FrontRight", 0.5f) });
 
+    /// <summary>Backing at 1 m/s, the walk's legs swung the other way; 1.4 s per stride.</summary>
+    public static AnimationClip Back { get; } = Gait("Horse Back", 1.4f, -1f, swing: -16f, fold: 35f, nod: 3f,
+        phases: new[] { ("HindLeft", 0f), ("FrontRight", 0.25f), ("HindRight", 0.5f), ("FrontLeft", 0.75f) });
+
+    /// <summary>Stepping round on the spot, the legs crossing sideways in diagonal pairs; 1 s.</summary>
+    public static AnimationClip Strafe { get; } = BuildStrafe();
+
+    private static AnimationClip BuildStrafe()
+    {
+        var clip = new AnimationClip("Horse Strafe", 1f, looping: true);
+        foreach (var leg in Legs)
+        {
+            bool front = leg.StartsWith("Front");
+            bool diagonal = front == leg.EndsWith("Left");
+            float phase = diagonal ? 0f : 0.5f;
+            float side = front ? 1f : -1f;
+            clip.Wave(UpperLeg(leg), phase, p => new(0, 0, side * 10f * Cos(p)))
+                .Wave(LowerLeg(leg), phase, p => new((front ? 1f : -1f) * 35f * Lift(p), 0, 0));
+        }
+        return clip
+            .Wave(Neck, Rest(Neck), 0f, p => new(3f * Cos(2f * p), 6f * Sin(p), 0))
+            .Wave(Tail, Rest(Tail), 0f, p => new(0, 0, 10f * Sin(p)))
+            .Events("footStep", 0f, 0.5f);
+    }
+
     // Each leg swings forward (-X) and back around its phase; front knees fold back, hind hocks forward.
     private static AnimationClip Gait(string name, float length, float speed, float swing, float fold, float nod, (string leg, float phase)[] phases)
     {
