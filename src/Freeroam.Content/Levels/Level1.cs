@@ -75,6 +75,14 @@ public static class Level1
         ("Creature Edge 3", new(26f, 0, 10f), 200f),
     };
 
+    /// <summary>Boxes of shells about the village, each good for a magazine.</summary>
+    private static readonly (string name, Vector3 at)[] AmmoBoxes =
+    {
+        ("Shells Square", new(3f, 0, -8f)),
+        ("Shells East", new(10f, 0, 4f)),
+        ("Shells North", new(-6f, 0, 12f)),
+    };
+
     public static void Build(Scene scene)
     {
         var env = scene.Environment;
@@ -107,7 +115,10 @@ public static class Level1
             Blocks(Ledge(scene, name, size, m.Stone, At(at)), size, 0f);
 
         var hero = Hero(scene, At(HeroStart), 0f);
-        FollowCamera(scene, hero, CameraDistance);
+        var camera = FollowCamera(scene, hero, CameraDistance);
+        LevelCombat.Arm(scene, hero, camera);
+        foreach (var (name, at) in AmmoBoxes)
+            CombatAssets.AmmoBox(scene, name, At(at));
         scene.CreateObject("HUD").AddComponent<LevelHud>();
 
         foreach (var (name, at, yaw) in Creatures)
