@@ -30,6 +30,12 @@ public sealed class CrossHair : Behaviour
     /// <summary>Where the marker floats when the ray meets nothing, metres from the camera; 20.</summary>
     private const float EmptyAimDistance = 20f;
 
+    /// <summary>
+    /// Game time sums frame times, which carry rounding: a shot due within this many seconds of
+    /// the frame is due now, so a frame exactly one fire interval on fires; 0.0001.
+    /// </summary>
+    private const double DueSlack = 1e-4;
+
     private MeshRenderer? _marker;
     private float _flashUntil;
 
@@ -61,13 +67,13 @@ public sealed class CrossHair : Behaviour
         if (muzzleFlash != null && muzzleFlash.ActiveSelf && Time.Now >= _flashUntil) muzzleFlash.SetActive(false);
 
         var weapon = ptrCharacterControl.currentWeapon;
-        if (weapon.magazine < 1 || !ptrCharacterControl.rifleAiming || !Input.GetMouseButton(0) || shootTime > Time.Now) return;
+        if (weapon.magazine < 1 || !ptrCharacterControl.rifleAiming || !Input.GetMouseButton(0) || shootTime > Time.GameTime + DueSlack) return;
         Fire(weapon);
     }
 
     private void Fire(WeaponInfo weapon)
     {
-        shootTime = Time.Now + weapon.fireRate;
+        shootTime = (float)(Time.GameTime + weapon.fireRate);
         var muzzle = weapon.weaponMuzzlePoint.Transform;
         Instantiate(projectile, muzzle.Position, muzzle.Rotation);
         ptrCharacterControl._animator.SetTrigger("SGSReload");
