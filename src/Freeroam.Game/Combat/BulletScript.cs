@@ -20,7 +20,13 @@ public sealed class BulletScript : Behaviour
         if (_currentLife > BulletLife) Destroy(Object);
     }
 
-    protected override void CollisionEntered(Collision collision) => Destroy(Object);
+    protected override void CollisionEntered(Collision collision)
+    {
+        // Out of the world first: what it struck still hears of this contact, which a destroy
+        // in the middle of the step's reports would take back.
+        Object.SetActive(false);
+        Destroy(Object);
+    }
 
     /// <summary>Removes the bullet.</summary>
     public void Destroy() => Destroy(Object);
