@@ -106,3 +106,83 @@ public class CrossHairTests
         Assert.True(audio.IsDestroyed);
     }
 }
+
+public class ReloadTests
+{
+    private static ShootScene Scene(int magazine, int totalAmmo)
+    {
+        var t = ShootScene.Build(scene => scene.CreateObject("Reload").AddComponent<ShotgunReload>().reloadSound = HeroScene.Clip("pump", 0.4f),
+            magazine: magazine);
+        t.Gun.totalAmmo = totalAmmo;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(0, 20, 8, 12)]
+    [InlineData(5, 20, 8, 17)]
+    [InlineData(0, 3, 3, 0)]
+    [InlineData(2, 0, 2, 0)]
+    [InlineData(8, 5, 8, 5)]
+    public void R_fills_the_magazine_from_the_reserve_and_neither_goes_below_0(int magazine, int reserve, int magazineAfter, int reserveAfter)
+    {
+        using var t = Scene(magazine, reserve).Drawn();
+        t.S.Tap(Key.R);
+        Assert.Equal(magazineAfter, t.Gun.magazine);
+        Assert.Equal(reserveAfter, t.Gun.totalAmmo);
+    }
+
+    [Fact]
+    public void An_empty_gun_fires_nothing_until_R_reloads_it_with_the_pump_and_its_sound()
+    {
+        using var t = Scene(1, 8).Drawn();
+        t.Aim = true;
+        t.S.Step();
+        t.Trigger = true;
+        t.S.Seconds(0.5f);
+        Assert.Equal(0, t.Gun.magazine);
+        Assert.True(t.S.Animator.GetBool("ReloadPistol"));
+        t.S.Tap(Key.R);
+        Assert.False(t.S.Animator.GetBool("ReloadPistol"));
+        Assert.Equal(AnimationController.StringToHash("Base Layer.Pump"), t.Scene.Find("remmington")!.GetComponent<AnimationController>()!.GetCurrentStateHash(0));
+        var pump = t.Scene.Objects.Where(o => o.Name == "Audio" && !o.IsDestroyed).Select(o => o.GetComponent<SoundSource>()!.Clip!.Name);
+        Assert.Contains("pump", pump);
+        t.S.Seconds(0.3f);
+        Assert.True(t.Gun.magazine < 8);   // firing again while the pointer is held
+    }
+
+    [Fact]
+    public void R_with_the_axe_in_hand_reloads_nothing()
+    {
+        using var t = Scene(0, 8);
+        t.S.Tap(Key.Alpha1);
+        t.S.Seconds(0.6f);
+        t.S.Tap(Key.R);
+        Assert.Equal(0, t.Gun.magazine);
+        Assert.Equal(8, t.Gun.totalAmmo);
+    }
+
+    [Fact]
+    public void Walking_into_a_box_of_shells_adds_its_rounds_to_the_reserve_once()
+    {
+        SceneObject box = null!;
+        using var t = ShootScene.Build(scene =>
+        {
+            box = scene.CreateObject("Shells");
+            box.Transform.Position = new Vector3(0, 0, 3);
+            var trigger = box.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(1.2f, 1.6f, 1.2f);
+            trigger.Center = new Vector3(0, 0.8f, 0);
+            box.AddComponent<AmmoPickup>().rounds = 8;
+        });
+        t.Gun.totalAmmo = 2;
+        t.S.Seconds(0.3f);
+        Assert.Equal(2, t.Gun.totalAmmo);
+        t.S.Player.Transform.Position = new Vector3(0, 0, 3);
+        t.S.Seconds(0.3f);
+        Assert.Equal(10, t.Gun.totalAmmo);
+        Assert.True(box.IsDestroyed);
+        t.S.Seconds(0.3f);
+        Assert.Equal(10, t.Gun.totalAmmo);
+    }
+}
