@@ -84,19 +84,27 @@ public static class CombatAssets
         return flash;
     }
 
-    /// <summary>A felled pine: upright on its base, a trunk collider and a body heavy enough to fall as a tree does; it lies 30 s.</summary>
+    /// <summary>Height of the falling tree's trunk body above its base: its centre of mass, metres.</summary>
+    public const float FallingTrunkCentre = 4f;
+
+    /// <summary>
+    /// A felled pine standing upright on its base: the root stays where the tree stood, and its
+    /// "Trunk", a body whose centre of mass is halfway up, falls under its own weight; it lies 30 s.
+    /// </summary>
     public static Template FallingTree()
     {
         var root = SceneObject.Detached("FallingTree");
-        Trees.PineModel(root);
-        var trunk = root.AddComponent<CapsuleCollider>();
-        trunk.Radius = 0.35f;
-        trunk.Height = 8f;
-        trunk.Center = new Vector3(0, 4f, 0);
-        var body = root.AddComponent<RigidBody>();
+        var trunk = root.CreateChild("Trunk");
+        trunk.Transform.LocalPosition = new Vector3(0, FallingTrunkCentre, 0);
+        var model = trunk.CreateChild("Pine");
+        model.Transform.LocalPosition = new Vector3(0, -FallingTrunkCentre, 0);
+        Trees.PineModel(model);
+        var capsule = trunk.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 2f * FallingTrunkCentre;
+        var body = trunk.AddComponent<RigidBody>();
         body.Mass = 400f;
-        body.AngularDrag = 0.5f;
-        root.AddComponent<TreeTopple>();
+        trunk.AddComponent<TreeTopple>();
         root.AddComponent<bulletParentDestroyer>().BulletLife = 30f;
         return new Template(root);
     }

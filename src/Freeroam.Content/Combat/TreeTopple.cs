@@ -6,10 +6,10 @@ namespace Freeroam.Content;
 /// <summary>Tips a felled tree over, away from the hero who cut it, so it falls under its own weight.</summary>
 public sealed class TreeTopple : Behaviour
 {
-    /// <summary>Sideways push at the crown, N·s; 600.</summary>
-    public float push = 600f;
-    /// <summary>Height of the push above the base, metres; 6.</summary>
-    public float pushHeight = 6f;
+    /// <summary>Sideways push, N·s; 300.</summary>
+    public float push = 300f;
+    /// <summary>Height of the push above the body's centre, metres; 2.</summary>
+    public float pushHeight = 2f;
 
     protected override void OnStart()
     {
