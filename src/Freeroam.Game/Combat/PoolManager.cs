@@ -3,6 +3,7 @@ using Freeroam.Platform;
 namespace Freeroam.Game;
 
 /// <summary>Copies of a template made once on start and handed out while inactive.</summary>
+[ProcessWideState]
 public sealed class PoolManager : Behaviour
 {
     /// <summary>The most recently created pool.</summary>
@@ -15,6 +16,8 @@ public sealed class PoolManager : Behaviour
     public List<SceneObject> pooledObjects = new();
 
     protected override void OnCreated() => current = this;
+
+    internal static void ResetStatics() => current = null;
 
     protected override void OnStart()
     {

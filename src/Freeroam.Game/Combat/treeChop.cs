@@ -24,8 +24,6 @@ public sealed class treeChop : Behaviour
     /// <summary>Time from the key press to the tree's fall, seconds; 4.</summary>
     private const float ChopDelay = 4f;
 
-    private static readonly float[,] NoHeights = new float[0, 0];
-
     protected override void OnStart()
     {
         TreeInstances = new List<TreeInstance>(Terrain.Active(Scene)!.TreeInstances);
@@ -73,12 +71,11 @@ public sealed class treeChop : Behaviour
         yield return Wait.ForSeconds(ChopDelay);
 
         int index = IndexOf(aimedAt, closestTreeIndex);
-        if (index >= 0)
-        {
-            TreeInstances.RemoveAt(index);
-            terrain.TreeInstances = TreeInstances.ToArray();
-            terrain.SetHeights(0, 0, terrain.GetHeights(0, 0, 0, 0));
-        }
+        // Chopped twice: the first chop felled it, and there is nothing left to fall.
+        if (index < 0) yield break;
+        TreeInstances.RemoveAt(index);
+        terrain.TreeInstances = TreeInstances.ToArray();
+        terrain.SetHeights(0, 0, terrain.GetHeights(0, 0, 0, 0));
         Instantiate(FallingTreeTemplate, closestTreePosition, Quaternion.Identity);
     }
 

@@ -172,6 +172,20 @@ public class TreeChopTests
     }
 
     [Fact]
+    public void A_tree_chopped_twice_falls_once()
+    {
+        using var c = ChopScene.Build(trees: new[] { ChopScene.Tree(0f, 1.2f), ChopScene.Tree(5f, 1.2f) }).WithAxe();
+        c.S.Tap(Key.E);
+        c.S.Seconds(1f);
+        c.S.Hero.chopTree = false;
+        c.S.Tap(Key.E);
+        c.S.Seconds(5f);
+        Assert.Equal(1, c.Trees);
+        Assert.True(c.HasTreeNear(5f, 1.2f));
+        Assert.Single(c.Fallen);
+    }
+
+    [Fact]
     public void Each_chop_sound_plays_where_the_ray_met_the_tree_and_goes_when_its_clip_ends()
     {
         using var c = ChopScene.Build(trees: new[] { ChopScene.Tree(0f, 1.2f) }).WithAxe();
