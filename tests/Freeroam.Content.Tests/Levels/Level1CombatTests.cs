@@ -96,7 +96,14 @@ public class Level1CombatTests
         int before = f.Terrain.TreeInstanceCount;
         f.Tap(Key.E);
         Assert.True(f.Hero.chopTree);
-        f.Seconds(3.9f);
+        // The chopping clip's blows sound where the axe meets the trunk.
+        bool heard = false;
+        for (int i = 0; i < 195; i++)
+        {
+            f.Step();
+            heard |= f.Scene.Objects.Any(o => o.Name == "Audio" && Vector3.Distance(o.Transform.Position, tree + Vector3.UnitY) < 0.7f);
+        }
+        Assert.True(heard, "no chop was heard");
         Assert.Equal(before, f.Terrain.TreeInstanceCount);
         Assert.True(f.Host.StepUntil(() => f.Scene.Find("FallingTree") != null, 10, LevelFixture.Dt));
         Assert.Equal(before - 1, f.Terrain.TreeInstanceCount);
