@@ -85,6 +85,10 @@ public static class CreatureBuilder
         var hips = Part(Hips, 14f, Box(root, Hips, new(0.36f, 0.2f, 0.24f), Vector3.Zero), null, false, false);
         var chest = Part(Chest, 12f, Box(root, Chest, new(0.5f, 0.32f, 0.3f), new(0, 0.16f, -0.02f)), hips, false, false);
         var head = Part(Head, 4f, Box(root, Head, new(0.22f, 0.2f, 0.26f), new(0, 0.08f, 0.06f)), chest, false, false);
+        // The solid parts take the shots; the head kills outright.
+        hips.Object.AddComponent<HitDetector>();
+        chest.Object.AddComponent<HitDetector>();
+        head.Object.AddComponent<HitDetector>().thisIsHead = true;
         foreach (var side in Sides)
         {
             var upperArm = Part(UpperArm(side), 2.5f, Capsule(root, UpperArm(side), 0.065f, 0.42f), chest, false, true);

@@ -92,6 +92,14 @@ public static class Level1
         (new(7f, 2f, 13.5f), 180f),
     };
 
+    /// <summary>Boxes of shells about the village, each good for a magazine.</summary>
+    private static readonly (string name, Vector3 at)[] AmmoBoxes =
+    {
+        ("Shells Square", new(3f, 0, -8f)),
+        ("Shells East", new(10f, 0, 4f)),
+        ("Shells North", new(-6f, 0, 12f)),
+    };
+
     public static void Build(Scene scene)
     {
         var env = scene.Environment;
@@ -131,7 +139,10 @@ public static class Level1
             GliderBuilder.Build(scene, At(at), yaw);
 
         var hero = Hero(scene, At(HeroStart), 0f);
-        FollowCamera(scene, hero, CameraDistance);
+        var camera = FollowCamera(scene, hero, CameraDistance);
+        LevelCombat.Arm(scene, hero, camera);
+        foreach (var (name, at) in AmmoBoxes)
+            CombatAssets.AmmoBox(scene, name, At(at));
         scene.CreateObject("HUD").AddComponent<LevelHud>();
 
         foreach (var (name, at, yaw) in Creatures)

@@ -207,6 +207,11 @@ public static class LevelKit
     /// The main camera <paramref name="distance"/> metres behind the hero, orbiting its camera target
     /// under the mouse and closer where walls or ground are in the way; it carries the listener.
     /// </summary>
+    /// <summary>Camera distance while aiming, metres; 2.8.</summary>
+    public const float AimDistance = 2.8f;
+    /// <summary>Camera offset while aiming, in the camera's axes, metres: right and a little up.</summary>
+    public static readonly Vector3 AimShoulder = new(0.75f, 0.1f, 0f);
+
     public static SceneObject FollowCamera(Scene scene, HeroParts hero, float distance)
     {
         var camera = scene.CreateObject("Main Camera");
@@ -219,6 +224,9 @@ public static class LevelKit
         orbit.PlayerCamTarget = hero.CameraTarget;
         orbit.distance = distance;
         orbit.distanceMax = distance;
+        // Aiming: closer, over the right shoulder, so the crosshair and what it is on stay in sight.
+        orbit.distanceMin = AimDistance;
+        orbit.aimShoulder = AimShoulder;
         return camera;
     }
 }

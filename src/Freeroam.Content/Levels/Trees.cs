@@ -14,10 +14,19 @@ internal static class Trees
     public static TreePrototype Pine()
     {
         var t = Template.Create("Pine");
-        Part(t.Root, "Trunk", MeshFactory.Frustum(0.32f, 0.16f, 4f, 7, "PineTrunk"), Bark, new Vector3(0f, 2f, 0f));
-        Part(t.Root, "Crown", Crown(), Needles, Vector3.Zero);
+        PineModel(t.Root);
         return new TreePrototype(t, colliderRadius: 0.35f, colliderHeight: 8f);
     }
+
+    /// <summary>Gives <paramref name="root"/> a pine's trunk and crown, base at its origin.</summary>
+    public static void PineModel(SceneObject root)
+    {
+        Part(root, "Trunk", PineTrunk.Value, Bark, new Vector3(0f, 2f, 0f));
+        Part(root, "Crown", PineCrown.Value, Needles, Vector3.Zero);
+    }
+
+    private static readonly Lazy<Mesh> PineTrunk = new(() => MeshFactory.Frustum(0.32f, 0.16f, 4f, 7, "PineTrunk"));
+    private static readonly Lazy<Mesh> PineCrown = new(Crown);
 
     /// <summary>A broadleaf: a stout trunk under a round, slightly flattened crown.</summary>
     public static TreePrototype Broadleaf()

@@ -31,6 +31,11 @@ public sealed class MouseOrbitImproved : Behaviour
     public float xMaxLimit = 50f;
     /// <summary>Distance while aiming, metres; 5.</summary>
     public float distanceMin = 5f;
+    /// <summary>
+    /// Where the camera stands while aiming, in its own axes from its orbit position, metres; none.
+    /// To the right and a little up it frames the shot over the hero's shoulder, clear of the body.
+    /// </summary>
+    public Vector3 aimShoulder;
     /// <summary>Distance the camera keeps when nothing is in the way, metres; 15.</summary>
     public float distanceMax = 15f;
     /// <summary>
@@ -78,7 +83,8 @@ public sealed class MouseOrbitImproved : Behaviour
         Quaternion rotation = Rotation.Euler(y, x, 0f);
         // Cast along this frame's rotation, so a quick turn cannot swing the camera into a wall.
         AvoidCollisions(rotation, aiming);
-        Vector3 position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + target.Transform.DrawnPosition;
+        Vector3 offset = aiming ? aimShoulder : Vector3.Zero;
+        Vector3 position = Vector3.Transform(offset + new Vector3(0f, 0f, -distance), rotation) + target.Transform.DrawnPosition;
         Transform.Rotation = rotation;
         Transform.Position = position;
     }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Freeroam.Content;
+using Freeroam.Game;
+using Freeroam.Platform;
+
+namespace Freeroam.Bench;
+
+/// <summary>
+/// Shooting and chopping in Level 1. A frame with twenty creatures (the six shipped and fourteen
+/// more) against the same frame with 200 bullets in flight over them: each bullet is swept by the
+/// physics, guarded against tunnelling and lives its 3 s; those that expire are fired again, about
+/// one a frame, as a player's shots would be. And the felling of one of the level's 900 trees:
+/// the tree list written back and the terrain refreshed so its colliders are rebuilt.
+/// </summary>
+[MemoryDiagnoser]
+public class CombatBenchmarks
+{
+    private const int Bullets = 200;
+    private HeadlessHost _quiet = null!, _shooting = null!, _chopping = null!;
+    private readonly List<SceneObject> _bullets = new(Bullets);
+    private readonly Vector3[] _muzzles = new Vector3[Bullets];
+    private Terrain _terrain = null!;
+    private TreeInstance[] _all = Array.Empty<TreeInstance>(), _felled = Array.Empty<TreeInstance>();
+    private static readonly float[,] NoHeights = new float[0, 0];
+    private static readonly Quaternion Upward = Rotation.Euler(-60f, 30f, 0f);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _quiet = WithTwentyCreatures();
+        _shooting = WithTwentyCreatures();
+        var random = new GameRandom(3);
+        for (int i = 0; i < Bullets; i++)
+        {
+            _muzzles[i] = new Vector3(random.Range(-30f, 30f), 1.5f, random.Range(-30f, 30f));
+            _bullets.Add(Fire(i));
+        }
+        // Under way: every bullet fired at least once again, every buffer grown.
+        for (int i = 0; i < 400; i++) ShootingFrame();
+        for (int i = 0; i < 200; i++) _quiet.Engine.RunFrame(1f / 60f);
+
+        _chopping = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        _terrain = Terrain.Active(_chopping.Scene)!;
+        _all = _terrain.TreeInstances;
+        _felled = _all.Where((_, i) => i != _all.Length / 2).ToArray();
+    }
+
+    private static HeadlessHost WithTwentyCreatures()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        var terrain = Terrain.Active(host.Scene)!;
+        var random = new GameRandom(7);
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = random.Range(0f, MathF.Tau), distance = random.Range(12f, 34f);
+            var at = LevelTerrain.OnGround(terrain, MathF.Cos(angle) * distance, MathF.Sin(angle) * distance);
+            CreatureBuilder.Build(host.Scene, at, random.Range(0f, 360f), "Prowler " + i);
+        }
+        host.Step(1);
+        return host;
+    }
+
+    private SceneObject Fire(int i) => _shooting.Scene.Instantiate(LevelCombat.Bullet, _muzzles[i], Upward);
+
+    private void ShootingFrame()
+    {
+        // A spent bullet is fired again from where it was first fired.
+        for (int i = 0; i < Bullets; i++)
+            if (_bullets[i].IsDestroyed) _bullets[i] = Fire(i);
+        _shooting.Engine.RunFrame(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _quiet.Dispose();
+        _shooting.Dispose();
+        _chopping.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void FrameTwentyCreatures() => _quiet.Engine.RunFrame(1f / 60f);
+
+    [Benchmark]
+    public void FrameTwentyCreatures200Bullets() => ShootingFrame();
+
+    /// <summary>A tree felled and the colliders rebuilt, then put back and rebuilt again: two rebuilds.</summary>
+    [Benchmark]
+    public void FellAndReplantOneTree()
+    {
+        _terrain.TreeInstances = _felled;
+        _terrain.SetHeights(0, 0, NoHeights);
+        _terrain.TreeInstances = _all;
+        _terrain.SetHeights(0, 0, NoHeights);
+    }
+}
