@@ -40,10 +40,10 @@ public static class CarModels
     {
         // A four-door family car: a long glass cabin in the middle.
         CarModel.Saloon => new(CarTunes.Saloon, new Material("Saloon Paint", 0.16f, 0.32f, 0.62f) { Glossiness = 0.7f }, false,
-            CabinHeight: 0.55f, CabinLength: 2.2f, CabinBack: 0.95f, SeatBack: 0.35f, SeatHeight: 0.2f, Bed: false, Spoiler: false),
+            CabinHeight: 0.55f, CabinLength: 2.2f, CabinBack: 0.95f, SeatBack: 0.35f, SeatHeight: -0.06f, Bed: false, Spoiler: false),
         // Low and short-cabined, with a wing: the hero folds down into it.
         CarModel.SportsCar => new(CarTunes.SportsCar, new Material("Sports Paint", 0.95f, 0.72f, 0.1f) { Glossiness = 0.85f }, true,
-            CabinHeight: 0.42f, CabinLength: 1.7f, CabinBack: 1.35f, SeatBack: 0.6f, SeatHeight: 0.08f, Bed: false, Spoiler: true),
+            CabinHeight: 0.42f, CabinLength: 1.7f, CabinBack: 1.35f, SeatBack: 0.6f, SeatHeight: 0f, Bed: false, Spoiler: true),
         // A tall cab at the front and an open load bed behind.
         _ => new(CarTunes.Truck, new Material("Truck Paint", 0.3f, 0.48f, 0.28f) { Glossiness = 0.4f }, false,
             CabinHeight: 0.9f, CabinLength: 1.9f, CabinBack: 2.4f, SeatBack: 0.5f, SeatHeight: 0.55f, Bed: true, Spoiler: false),
