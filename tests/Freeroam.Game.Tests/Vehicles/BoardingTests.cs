@@ -38,6 +38,31 @@ public class BoardingTests
     }
 
     [Fact]
+    public void Getting_in_stows_the_shotgun_and_the_clips_sound_the_door_opening_and_shutting_in_and_out()
+    {
+        using var s = CarScene.Build();
+        var voice = s.Hero.Object.GetComponent<SoundSource>()!;
+        s.Tap(Key.Alpha2);
+        s.Seconds(1f);
+        Assert.True(s.Hero.usingRifle);
+        s.Tap(Key.E);
+        Assert.False(s.Hero.usingRifle);
+        Assert.False(s.Hero.usingAxe);
+        s.Seconds(0.6f);
+        Assert.Same(s.Hero.openCarDoor, voice.Clip);
+        s.Seconds(CharacterControl.BoardCarSeconds - 0.6f - 0.5f);
+        Assert.Same(s.Hero.openCarDoor, voice.Clip);
+        s.Seconds(0.5f);
+        Assert.Same(s.Hero.closeCarDoor, voice.Clip);
+
+        s.Tap(Key.E);
+        s.Seconds(0.5f);
+        Assert.Same(s.Hero.openCarDoor, voice.Clip);
+        s.Seconds(1.5f);
+        Assert.Same(s.Hero.closeCarDoor, voice.Clip);
+    }
+
+    [Fact]
     public void A_low_car_asks_for_the_low_get_in()
     {
         using var s = CarScene.Build(extra: (_, c) =>
