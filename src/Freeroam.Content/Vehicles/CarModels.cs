@@ -46,7 +46,7 @@ public static class CarModels
             CabinHeight: 0.42f, CabinLength: 1.7f, CabinBack: 1.35f, SeatBack: 0.6f, SeatHeight: 0f, Bed: false, Spoiler: true),
         // A tall cab at the front and an open load bed behind.
         _ => new(CarTunes.Truck, new Material("Truck Paint", 0.3f, 0.48f, 0.28f) { Glossiness = 0.4f }, false,
-            CabinHeight: 0.9f, CabinLength: 1.9f, CabinBack: 2.4f, SeatBack: 0.5f, SeatHeight: 0.55f, Bed: true, Spoiler: false),
+            CabinHeight: 0.9f, CabinLength: 1.9f, CabinBack: 0.8f, SeatBack: 0.5f, SeatHeight: 0.55f, Bed: true, Spoiler: false),
     };
 
     /// <summary>
