@@ -116,7 +116,7 @@ public static class CarModels
         foreach (var collider in car.Wheels) DressWheel(collider);
 
         var animator = root.AddComponent<AnimationController>();
-        animator.Asset = DoorController;
+        animator.Asset = DoorAnimator;
         animator.ApplyRootMotion = false;
 
         var sounds = SoundLibrary.Shared;
@@ -135,9 +135,9 @@ public static class CarModels
     }
 
     /// <summary>The door's controller: "Shut" until "Open", then swung open and held, and swung shut when "Open" clears.</summary>
-    public static AnimationControllerAsset DoorController { get; } = BuildDoorController();
+    public static AnimationControllerAsset DoorAnimator { get; } = BuildDoorAnimator();
 
-    private static AnimationControllerAsset BuildDoorController()
+    private static AnimationControllerAsset BuildDoorAnimator()
     {
         var asset = new AnimationControllerAsset("Car Door").AddBool("Open");
         var layer = asset.AddLayer("Base Layer");

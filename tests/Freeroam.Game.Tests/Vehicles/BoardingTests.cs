@@ -62,6 +62,28 @@ public class BoardingTests
         Assert.Same(s.Hero.closeCarDoor, voice.Clip);
     }
 
+    [Theory]
+    [InlineData(Freeroam.Content.CarModel.Saloon)]
+    [InlineData(Freeroam.Content.CarModel.SportsCar)]
+    [InlineData(Freeroam.Content.CarModel.Truck)]
+    public void Every_models_driver_door_swings_open_on_openDoor_and_shut_when_it_clears(Freeroam.Content.CarModel model)
+    {
+        SceneObject car = null!;
+        using var s = CarScene.Build(extra: (scene, c) =>
+            car = Freeroam.Content.CarModels.Build(scene, model, "Model", new Vector3(-10, 0, 5), 0f, c.Hero));
+        var control = CarScene.Control(car);
+        var door = CarScene.Child(car, "DriverDoor");
+        var panel = door.Find("Door Panel")!;
+        float shutX = panel.Position.X;
+        control.openDoor = true;
+        s.Seconds(1.2f);
+        Assert.InRange(DoorAngle(car), 60f, 70f);
+        Assert.True(panel.Position.X < shutX - 0.2f, "the door swings out to the car's left");
+        control.openDoor = false;
+        s.Seconds(1.2f);
+        Assert.InRange(DoorAngle(car), -1f, 1f);
+    }
+
     [Fact]
     public void A_low_car_asks_for_the_low_get_in()
     {
