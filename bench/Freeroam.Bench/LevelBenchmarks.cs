@@ -10,13 +10,29 @@ namespace Freeroam.Bench;
 /// The hero walking in a tight circle (W held, the mouse turning the camera a little each frame):
 /// one 1/60 s frame of the hero alone on flat ground (its routine, animation bridge, animation,
 /// root motion through the mover and the physics step), and one frame of Level 1 with the hero
-/// in the village among the houses, doors, panes and trees.
+/// in the village among the houses, doors, panes and trees; and one frame of Level 1 with a fourth
+/// car parked beside its three and the hero driving the saloon round in circles on the square.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBenchmarks
 {
     private HeadlessHost _hero = null!;
     private HeadlessHost _level = null!;
+    private HeadlessHost _driving = null!;
+
+    /// <summary>E for one frame, then after the hero sits, part throttle and full right lock.</summary>
+    private sealed class DriveInCircles : IInputSource
+    {
+        public bool PressE, Drive;
+
+        public void Poll(InputState state, double time)
+        {
+            state.Keys[(int)Key.E] = PressE;
+            if (!Drive) return;
+            state.SetAxis("Vertical", 0.5f);
+            state.SetAxis("Horizontal", 1f);
+        }
+    }
 
     /// <summary>Holds W and moves the mouse one pixel right every frame.</summary>
     private sealed class WalkInCircles : IInputSource
@@ -44,6 +60,29 @@ public class LevelBenchmarks
             // Under way, with every buffer grown and every clip of the walk seen.
             host.Step(600);
         }
+
+        _driving = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        var scene = _driving.Scene;
+        var hero = scene.FindWithTag("Player")!;
+        var control = hero.GetComponent<Freeroam.Game.CharacterControl>()!;
+        // Across the road from the truck, on the ground under it.
+        var across = scene.Find("Truck")!.Transform.Position;
+        across.X = -across.X;
+        across.Y -= CarTunes.Truck().CenterOfMassHeight;
+        CarModels.Build(scene, CarModel.Saloon, "Saloon Across", across, 180f, control);
+        var input = new DriveInCircles();
+        _driving.Input.Source = input;
+        _driving.Step(30);
+        var sitPoint = scene.Find("Saloon")!.Transform.Find("sitPoint")!;
+        // Facing the door, E at once: given a moment the hero would turn to the camera again.
+        hero.Transform.SetPositionAndRotation(sitPoint.Position, sitPoint.Rotation);
+        input.PressE = true;
+        _driving.Step(1);
+        input.PressE = false;
+        _driving.Step(300);
+        if (!control.driving) throw new InvalidOperationException("The hero did not get into the saloon.");
+        input.Drive = true;
+        _driving.Step(600);
     }
 
     [GlobalCleanup]
@@ -51,6 +90,7 @@ public class LevelBenchmarks
     {
         _hero.Dispose();
         _level.Dispose();
+        _driving.Dispose();
     }
 
     [Benchmark]
@@ -58,4 +98,7 @@ public class LevelBenchmarks
 
     [Benchmark]
     public void LevelFrameInTheVillage() => _level.Engine.RunFrame(1f / 60f);
+
+    [Benchmark]
+    public void LevelFrameDrivingACar() => _driving.Engine.RunFrame(1f / 60f);
 }

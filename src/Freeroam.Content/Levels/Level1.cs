@@ -9,7 +9,8 @@ namespace Freeroam.Content;
 /// Level 1: a village on a level rise among wooded hills. Four houses stand round a square, each
 /// with a kickable door and glazed windows; a cover wall faces the hero across the square with a
 /// long clear run-up for a slide, a second one stands by the east house; crates and a low wall can
-/// be vaulted, and a stone terrace can be climbed. Creatures prowl the woods and the edge of the
+/// be vaulted, and a stone terrace can be climbed. A saloon, a sports car and a truck stand parked
+/// along the road south of the square, ready to drive. Creatures prowl the woods and the edge of the
 /// village on a navigation mesh baked at load. Positions are in metres from the square's centre,
 /// which is the world origin, on the ground.
 /// </summary>
@@ -100,6 +101,14 @@ public static class Level1
         ("Shells North", new(-6f, 0, 12f)),
     };
 
+    /// <summary>Cars parked along the village road south of the square, facing up or down it.</summary>
+    private static readonly (string name, CarModel model, Vector3 at, float yaw)[] ParkedCars =
+    {
+        ("Saloon", CarModel.Saloon, new(3.4f, 0, -20f), 0f),
+        ("Sports Car", CarModel.SportsCar, new(-3.4f, 0, -24f), 180f),
+        ("Truck", CarModel.Truck, new(3.6f, 0, -30f), 0f),
+    };
+
     public static void Build(Scene scene)
     {
         var env = scene.Environment;
@@ -143,6 +152,9 @@ public static class Level1
         LevelCombat.Arm(scene, hero, camera);
         foreach (var (name, at) in AmmoBoxes)
             CombatAssets.AmmoBox(scene, name, At(at));
+        var driver = hero.Hero.GetComponent<CharacterControl>()!;
+        foreach (var (name, model, at, yaw) in ParkedCars)
+            CarModels.Build(scene, model, name, At(at), yaw, driver);
         scene.CreateObject("HUD").AddComponent<LevelHud>();
 
         foreach (var (name, at, yaw) in Creatures)

@@ -8,7 +8,7 @@ public static class SoundNames
     public const string Footstep1 = "footstep1", Footstep2 = "footstep2", Footstep3 = "footstep3", Footstep4 = "footstep4";
     public const string Landing = "landing";
     public const string CarDoorOpen = "carDoorOpen", CarDoorClose = "carDoorClose";
-    public const string EngineStart = "engineStart", EngineStop = "engineStop", EngineLoop = "engineLoop";
+    public const string EngineStart = "engineStart", EngineStop = "engineStop", EngineLoop = "engineLoop", EngineIdle = "engineIdle";
     public const string ShotgunShot = "shotgunShot", ShotgunPump = "shotgunPump";
     public const string AxeChop1 = "axeChop1", AxeChop2 = "axeChop2", AxeChop3 = "axeChop3";
     public const string GlassBreak1 = "glassBreak1", GlassBreak2 = "glassBreak2";
@@ -50,6 +50,7 @@ public sealed class SoundLibrary
         Define(SoundNames.EngineStart, SoundRecipes.EngineStart);
         Define(SoundNames.EngineStop, SoundRecipes.EngineStop);
         Define(SoundNames.EngineLoop, SoundRecipes.EngineLoop);
+        Define(SoundNames.EngineIdle, SoundRecipes.EngineIdle);
         Define(SoundNames.ShotgunShot, SoundRecipes.ShotgunShot);
         Define(SoundNames.ShotgunPump, SoundRecipes.ShotgunPump);
         for (int i = 0; i < 3; i++) { int v = i; Define(SoundNames.AxeChops[i], () => SoundRecipes.AxeChop(v)); }

@@ -121,6 +121,9 @@ internal static class SoundRecipes
     /// </summary>
     public static float[] EngineLoop() => Normalize(EngineSynth.RenderLoop(350, 252, 700), 0.8f);
 
+    /// <summary>The engine ticking over at idle, about 32 firings a second, two seconds looping seamlessly.</summary>
+    public static float[] EngineIdle() => Normalize(EngineSynth.RenderLoop(1378, 64, 800), 0.6f);
+
     /// <summary>A shotgun blast: a sharp crack, a deep boom and the report rolling away across the land.</summary>
     public static float[] ShotgunShot()
     {

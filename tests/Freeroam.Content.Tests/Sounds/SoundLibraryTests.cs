@@ -21,6 +21,7 @@ public class SoundLibraryTests
         { SoundNames.EngineStart, "engine start", 1f, 3.5f },
         { SoundNames.EngineStop, "engine stop", 0.6f, 2.5f },
         { SoundNames.EngineLoop, "engine loop", 0.5f, 4f },
+        { SoundNames.EngineIdle, "engine idle", 0.5f, 4f },
         { SoundNames.ShotgunShot, "shotgun shot", 0.5f, 2f },
         { SoundNames.ShotgunPump, "shotgun pump", 0.3f, 1f },
         { SoundNames.AxeChop1, "axe chop", 0.2f, 1f },
@@ -74,6 +75,7 @@ public class SoundLibraryTests
 
     [Theory]
     [InlineData(SoundNames.EngineLoop, true)]
+    [InlineData(SoundNames.EngineIdle, true)]
     [InlineData(SoundNames.GliderWind, true)]
     [InlineData(SoundNames.Hooves, false)]
     public void Loops_join_their_end_to_their_start_without_a_click(string name, bool steady)
