@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Game;
 using Freeroam.Platform;
 
 namespace Freeroam.Bench.Soak;
@@ -81,7 +82,7 @@ internal sealed class GroundWatch
                 else if (++_highFrames >= HoverFrames)
                 {
                     HighestOnMover = MathF.Max(HighestOnMover, height);
-                    Note("above the ground by more than a jump", time, p, $"{height:F2} m");
+                    Note("above the ground by more than a jump", time, p, $"{height:F2} m, {Situation(hero)}");
                 }
             }
             else
@@ -143,6 +144,9 @@ internal sealed class GroundWatch
         }
         return false;
     }
+
+    private static string Situation(SceneObject hero) =>
+        hero.GetComponent<CharacterControl>()?.Situation.ToString() ?? "";
 
     private static bool IsPartOf(Transform t, Transform root)
     {
