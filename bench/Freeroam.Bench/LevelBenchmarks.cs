@@ -11,7 +11,8 @@ namespace Freeroam.Bench;
 /// one 1/60 s frame of the hero alone on flat ground (its routine, animation bridge, animation,
 /// root motion through the mover and the physics step), and one frame of Level 1 with the hero
 /// in the village among the houses, doors, panes and trees; and one frame of Level 1 with a fourth
-/// car parked beside its three and the hero driving the saloon round in circles on the square.
+/// car parked beside its three, the horse in its paddock and the glider on the terrace, and the hero
+/// driving the saloon round in circles on the square.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBenchmarks
@@ -81,6 +82,8 @@ public class LevelBenchmarks
         input.PressE = false;
         _driving.Step(300);
         if (!control.driving) throw new InvalidOperationException("The hero did not get into the saloon.");
+        if (scene.Find(HorseBuilder.Name) == null || scene.FindWithTag(GliderBuilder.Tag) == null)
+            throw new InvalidOperationException("The level has lost its horse or its glider.");
         input.Drive = true;
         _driving.Step(600);
     }

@@ -10,6 +10,17 @@ public sealed partial class CharacterControl
     /// <summary>Wait of the mount and of the dismount, seconds, as long as their clips.</summary>
     private const float HorseMountTime = 1.6f;
 
+    /// <summary>
+    /// The car, horse or glider the hero is on or boarding, else null. The follow camera sees
+    /// past it, so its own body and sail never pull the camera in against the hero.
+    /// </summary>
+    public SceneObject? Ridden =>
+        driving ? currCar
+        : gliding ? currGlide
+        : _ridingHorse ? currentHorse
+        : _getInCar || _getInLowCar ? currCar
+        : null;
+
     /// <summary>Near probe saw a horse: holding E mounts it once.</summary>
     private void MountHorseTest(SceneObject horse)
     {

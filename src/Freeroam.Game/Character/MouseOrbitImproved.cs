@@ -5,8 +5,8 @@ namespace Freeroam.Game;
 
 /// <summary>
 /// The follow camera: orbits the hero (or the car's camera point while driving) under the mouse,
-/// pulls in while aiming, stays clear of walls and ground between it and the target, and keeps to a
-/// window around a cover wall.
+/// pulls in while aiming, stays clear of walls and ground between it and the target (but not of the
+/// car, horse or glider the hero rides), and keeps to a window around a cover wall.
 /// </summary>
 public sealed class MouseOrbitImproved : Behaviour
 {
@@ -91,15 +91,17 @@ public sealed class MouseOrbitImproved : Behaviour
 
     /// <summary>
     /// Sweeps the camera's sphere from the target back toward the wanted camera position, past the
-    /// hero and trigger volumes. What it meets pulls the camera in at once, to just short of it;
+    /// hero, what he rides and trigger volumes. What it meets pulls the camera in at once, to just short of it;
     /// once the way is clear the camera eases back out. While aiming the short distance is snapped to.
     /// </summary>
     private void AvoidCollisions(Quaternion rotation, bool aiming)
     {
         float wanted = aiming ? distanceMin : distanceMax;
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var ridden = ptrCharacterControl.Ridden;
+        var under = ridden != null && !ridden.IsDestroyed ? ridden.Transform : null;
         tempDist = Scene.Physics.SphereCast(target.Transform.DrawnPosition, cameraRadius, back, out var hit, wanted,
-            obstructionLayers, hitTriggers: false, ignore: heroCollider)
+            obstructionLayers, hitTriggers: false, ignore: heroCollider, ignoreUnder: under)
             ? hit.Distance
             : wanted;
         if (aiming || tempDist < distance) distance = tempDist;

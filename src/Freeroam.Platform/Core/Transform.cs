@@ -207,6 +207,14 @@ public sealed class Transform
     }
 
 
+    /// <summary>True when this is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsSelfOrChildOf(Transform ancestor)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
     public Transform Root
     {
         get { var t = this; while (t._parent != null) t = t._parent; return t; }

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private Collider? _queryIgnore;
+    private Transform? _queryIgnoreUnder;
     private List<RaycastHit>? _allHits;
     private Vector3 _allOrigin, _allDirection;
     private DynamicTree.RayCastFilterPre _rayPre = null!;
@@ -108,15 +109,17 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> metres; the hit's distance is how far the centre
     /// travelled before touching, and its point lies on the collider met. <paramref name="ignore"/>,
-    /// if given, is passed through (a caster's own collider).
+    /// if given, is passed through (a caster's own collider), and so is every collider on
+    /// <paramref name="ignoreUnder"/> or below it (what the caster rides).
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.DefaultCasts, bool hitTriggers = true, Collider? ignore = null)
+        int layerMask = Layers.DefaultCasts, bool hitTriggers = true, Collider? ignore = null, Transform? ignoreUnder = null)
     {
         hit = default;
         if (!float.IsFinite(radius) || radius <= 0f) return false;
         if (!PrepareRay(origin, direction, maxDistance, out var dir)) return false;
         BeginQuery(layerMask, hitTriggers, ignore);
+        _queryIgnoreUnder = ignoreUnder;
         var o = origin.ToJ();
         var d = dir.ToJ();
         if (!_jitter.DynamicTree.SweepCastSphere(radius, in o, in d, Limit(maxDistance), _sweepPre, _sweepPost,
@@ -176,12 +179,14 @@ public sealed partial class PhysicsWorld
         _queryMask = mask;
         _queryTriggers = triggers;
         _queryIgnore = ignore;
+        _queryIgnoreUnder = null;
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy)
     {
         var c = ShapeCollider(proxy);
-        return c != null && c != _queryIgnore && (_queryTriggers || !c.IsTrigger) && (_queryMask & (1 << (c.Object.Layer & 31))) != 0;
+        return c != null && c != _queryIgnore && (_queryTriggers || !c.IsTrigger) && (_queryMask & (1 << (c.Object.Layer & 31))) != 0
+            && (_queryIgnoreUnder == null || !c.Object.Transform.IsSelfOrChildOf(_queryIgnoreUnder));
     }
 
     private bool CollectHit(DynamicTree.RayCastResult r)

@@ -127,6 +127,24 @@ public class RaycastTests
         Assert.Equal(startZ + distance + 0.2f, h.Point.Z, 2);
     }
 
+    // "near" carries "trigger" as its child; the cast passes every collider from the named object down.
+    [Theory]
+    [InlineData("near", "far", 11.3f)]       // the object and the collider of its child
+    [InlineData("trigger", "near", 4.3f)]    // a child leaves its parent where it is
+    [InlineData("far", "near", 4.3f)]
+    public void Sphere_past_an_object_and_what_it_carries(string ignoreUnder, string expected, float distance)
+    {
+        using var host = Row();
+        var scene = host.Scene;
+        scene.Find("trigger")!.Transform.SetParent(scene.Find("near")!.Transform, true);
+        scene.Find("trigger")!.GetComponent<BoxCollider>()!.IsTrigger = false;
+        host.Step(1);
+        Assert.True(scene.Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out var h, 100f, Layers.All,
+            ignoreUnder: scene.Find(ignoreUnder)!.Transform));
+        Assert.Equal(expected, h.Object.Name);
+        Assert.Equal(distance, h.Distance, 2);
+    }
+
     // A wide trigger on the cast-ignoring layer round the origin, a wall beyond it at z 5.
     [Theory]
     [InlineData("ray", Layers.DefaultCasts, "wall")]
