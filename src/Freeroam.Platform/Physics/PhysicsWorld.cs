@@ -459,7 +459,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body == null) return;
         if (c.Shapes.Count > 0)
         {
-            if (body.Body.IsValid) body.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            // One at a time: the batch call takes an enumerable and allocates for each collider removed.
+            if (body.Body.IsValid)
+                for (int i = 0; i < c.Shapes.Count; i++) body.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
             for (int i = 0; i < c.Shapes.Count; i++) _shapeColliders.Remove(c.Shapes[i].ShapeId);
             c.Shapes.Clear();
         }
