@@ -119,12 +119,15 @@ internal sealed class Scheduler
     internal void StopAll(Behaviour owner)
     {
         foreach (var s in _sequences) if (s.Owner == owner && s.IsRunning) End(s);
-        _calls.RemoveAll(c => c.Target == owner);
+        // Loops, not a predicate: a capturing lambda would allocate for every behaviour destroyed.
+        for (int i = _calls.Count - 1; i >= 0; i--)
+            if (_calls[i].Target == owner) _calls.RemoveAt(i);
     }
 
     internal void StopAll(SceneObject obj)
     {
         foreach (var s in _sequences) if (s.Owner.Object == obj && s.IsRunning) End(s);
-        _calls.RemoveAll(c => c.Target.Object == obj);
+        for (int i = _calls.Count - 1; i >= 0; i--)
+            if (_calls[i].Target.Object == obj) _calls.RemoveAt(i);
     }
 }

@@ -343,7 +343,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Body.Velocity = rb.StoredVelocity.ToJ();
             body.Body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
-        MarkJointsDirty();
+        MarkJointsDirty(body);
     }
 
     internal void RemoveRigidBody(RigidBody rb)
@@ -364,7 +364,7 @@ public sealed partial class PhysicsWorld : IDisposable
         DestroyBody(body);
         // Its colliders fall back to an outer rigid body, or stand still.
         foreach (var c in _colliderBuffer) AddCollider(c);
-        MarkJointsDirty();
+        MarkJointsDirty(body);
     }
 
     /// <summary>Takes an object being destroyed, and all below it, out of the world at once.</summary>
@@ -425,7 +425,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.RemoveAt(last);
         body.Index = -1;
         _jitter.Remove(body.Body);
-        MarkJointsDirty();
+        MarkJointsDirty(body);
     }
 
     private void Attach(Collider c, PhysicsBody body)
@@ -459,7 +459,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body == null) return;
         if (c.Shapes.Count > 0)
         {
-            if (body.Body.IsValid) body.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            // One at a time: the batch call takes an enumerable and allocates for each collider removed.
+            if (body.Body.IsValid)
+                for (int i = 0; i < c.Shapes.Count; i++) body.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
             for (int i = 0; i < c.Shapes.Count; i++) _shapeColliders.Remove(c.Shapes[i].ShapeId);
             c.Shapes.Clear();
         }
@@ -504,9 +506,17 @@ public sealed partial class PhysicsWorld : IDisposable
         RefreshUnjoinedPairs();
     }
 
-    private void MarkJointsDirty()
+    /// <summary>
+    /// Joints built on <paramref name="body"/>, and those still waiting for a body, are built again
+    /// before the next step; the rest stay as they are, so a bullet coming and going costs no rebuild.
+    /// </summary>
+    private void MarkJointsDirty(PhysicsBody body)
     {
-        for (int i = 0; i < _joints.Count; i++) _joints[i].Dirty = true;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.BuiltA == null || j.BuiltA == body || j.BuiltB == body) j.Dirty = true;
+        }
     }
 
     private void BuildPendingJoints()

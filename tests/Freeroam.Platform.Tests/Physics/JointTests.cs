@@ -85,4 +85,78 @@ public class JointTests
         Vector3 edge = door.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
         AssertNear(new Vector3(0, 1, 0), edge, 0.05f);
     }
+
+    // A door on a ±45° hinge, pushed open for two seconds while other bodies come and go.
+    private static float DoorYawWhileBodiesComeAndGo(Action<Scene, int> eachStep)
+    {
+        RigidBody door = null!;
+        Scene world = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            world = scene;
+            var o = scene.CreateObject("door");
+            o.Transform.Position = new Vector3(0.5f, 1, 0);
+            o.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 0.1f);
+            door = o.AddComponent<RigidBody>();
+            door.UseGravity = false;
+            var hinge = o.AddComponent<HingeJoint>();
+            hinge.Anchor = new Vector3(-0.5f, 0, 0);
+            hinge.Axis = Vector3.UnitY;
+            hinge.MinAngle = -45f;
+            hinge.MaxAngle = 45f;
+        });
+        for (int i = 0; i < 100; i++)
+        {
+            door.AddTorque(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+            eachStep(world, i);
+            host.Step(1, 0.02f);
+        }
+        return MathF.Abs(GameMath.DeltaAngle(0f, door.Transform.EulerAngles.Y));
+    }
+
+    [Fact]
+    public void A_hinge_keeps_its_range_while_unrelated_bodies_are_made_and_removed()
+    {
+        SceneObject? last = null;
+        float yaw = DoorYawWhileBodiesComeAndGo((scene, i) =>
+        {
+            if (last != null) scene.Destroy(last);
+            last = scene.CreateObject("shot" + i);
+            last.Transform.Position = new Vector3(10 + i, 1, 10);
+            last.AddComponent<SphereCollider>().Radius = 0.05f;
+            last.AddComponent<RigidBody>();
+        });
+        Assert.InRange(yaw, 30f, 50f);
+    }
+
+    [Fact]
+    public void A_joint_holds_again_once_its_connected_body_comes_back()
+    {
+        RigidBody post = null!, weight = null!;
+        BallSocketJoint joint = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            var p = scene.CreateObject("post");
+            p.Transform.Position = new Vector3(0, 3, 0);
+            p.AddComponent<BoxCollider>();
+            post = p.AddComponent<RigidBody>();
+            post.IsKinematic = true;
+            var w = scene.CreateObject("weight");
+            w.Transform.Position = new Vector3(0, 2, 0);
+            w.AddComponent<SphereCollider>().Radius = 0.2f;
+            weight = w.AddComponent<RigidBody>();
+            joint = w.AddComponent<BallSocketJoint>();
+            joint.ConnectedBody = post;
+            joint.Anchor = new Vector3(0, 1, 0);
+        });
+        host.Step(1, 0.02f);
+        Assert.True(joint.IsBuilt);
+        post.Object.SetActive(false);
+        host.Step(1, 0.02f);
+        Assert.False(joint.IsBuilt);
+        post.Object.SetActive(true);
+        host.Advance(1f, 0.02f);
+        Assert.True(joint.IsBuilt);
+        Assert.InRange(weight.Transform.Position.Y, 1.9f, 2.1f);
+    }
 }
