@@ -15,6 +15,8 @@ public class SceneFlowTests
         public Game(int start)
         {
             Host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Ads = Ads, Log = new DebugLog(echoToConsole: false) });
+            // Consent was given on an earlier run, so the consent panel stays shut and the level buttons can be reached.
+            Host.Engine.Preferences.SetInt("gdpr", 0);
             Host.Input.Source = Keys;
             Host.Open(start);
         }
@@ -99,7 +101,7 @@ public class SceneFlowTests
         game.Keys.ReleaseAll();
         Assert.Equal(0, LoadLevel.levelIndex);
         game.ReachScene(GameScenes.Showroom);
-        Assert.Single(game.Ads.Created); // the way back asked for no ad
+        Assert.Single(game.Ads.Interstitials); // the way back asked for no ad
 
         game.Host.Step();
         Assert.False(game.Host.Engine.Screen.CursorLocked); // the level's camera had locked it

@@ -17,6 +17,8 @@ public class LocaleTests
     [InlineData("en_", "")]
     [InlineData("xx_D;E", "")]
     [InlineData("ca_ES@valencia.UTF-8", "ES")]
+    [InlineData("de_DE@euro", "DE")]
+    [InlineData("", "")]
     public void The_country_is_the_territory_after_the_underscore(string locale, string country)
     {
         Assert.Equal(country, EnvironmentLocale.CountryOf(locale));

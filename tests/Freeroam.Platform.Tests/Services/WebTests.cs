@@ -97,6 +97,28 @@ public class WebTests
         }
     }
 
+    [Theory]
+    [InlineData("{\"a\":[1,2]}", false, null)]
+    [InlineData("<html>sign in</html>", false, null)]
+    [InlineData("{\"a\":[1,2]}", true, null)]
+    [InlineData("<html>sign in</html>", true, "the answer is not JSON (text/html, 20 bytes)")]
+    [InlineData("", true, "the answer is not JSON (an empty body)")]
+    [InlineData("{\"a\":\"0123456789012345678\"}", true, "the answer is larger than 24 bytes")]
+    public void A_requests_own_limits_replace_the_clients_and_can_ask_for_JSON(string body, bool json, string? error)
+    {
+        using var server = new LoopbackServer(_ => LoopbackServer.Response("200 OK", body, "Content-Type: text/html"));
+        var (host, web) = Client();
+        using (host) using (web)
+        {
+            var limits = new RequestLimits(TimeSpan.FromSeconds(5), json ? 24 : 1000, JsonOnly: json);
+            var request = web.Get(server.Base + "/x", limits);
+            Assert.Same(limits, request.Limits);
+            Await(host, request);
+            Assert.Equal(error, request.Error);
+            Assert.Equal(error == null ? body : "", request.Text);
+        }
+    }
+
     [Fact]
     public void A_server_that_never_answers_runs_into_the_time_limit()
     {

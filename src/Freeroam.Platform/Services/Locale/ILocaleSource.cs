@@ -8,6 +8,9 @@ public interface ILocaleSource
     /// locale names none. Absent when the platform has no default locale at all. Main thread.
     /// </summary>
     string? Country { get; }
+
+    /// <summary>False when there is no locale service to ask at all, so not even "no locale" can be told. Main thread.</summary>
+    bool IsAvailable => true;
 }
 
 /// <summary>A locale that tests set; the empty country until told otherwise.</summary>
@@ -16,6 +19,9 @@ public sealed class HeadlessLocale : ILocaleSource
     public HeadlessLocale(string? country = "") { Country = country; }
 
     public string? Country { get; set; }
+
+    /// <summary>Whether there is a locale service; true until a test says otherwise.</summary>
+    public bool IsAvailable { get; set; } = true;
 }
 
 /// <summary>

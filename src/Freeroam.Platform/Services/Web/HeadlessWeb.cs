@@ -16,9 +16,9 @@ public sealed class HeadlessWeb : IWebClient
 
     public void Attach(IFrameQueue frame) => _frame = frame;
 
-    public WebRequest Get(string address)
+    public WebRequest Get(string address, RequestLimits? limits = null)
     {
-        var request = new WebRequest(address);
+        var request = new WebRequest(address, limits);
         lock (_lock) _requests.Add(request);
         if (Responder is { } respond)
         {

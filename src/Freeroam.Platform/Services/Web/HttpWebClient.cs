@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using System.Text.Json;
 
 namespace Freeroam.Platform;
 
@@ -18,7 +19,7 @@ public sealed record WebLimits
 
 /// <summary>
 /// Web requests on HttpClient: http and https only, with a time limit, a body-size cap and no redirects
-/// unless the limits say so. Each request runs on the thread pool; its outcome is posted to the frame loop.
+/// unless the limits say so; only a 2xx answer is read. Each request runs on the thread pool; its outcome is posted to the frame loop.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -42,59 +43,89 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     public void Attach(IFrameQueue frame) => _frame = frame;
 
-    public WebRequest Get(string address)
+    public WebRequest Get(string address, RequestLimits? limits = null)
     {
         var frame = _frame ?? throw new InvalidOperationException("The web client is not attached to an engine.");
-        var request = new WebRequest(address);
+        var request = new WebRequest(address, limits);
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             frame.Post(() => request.Finish(0, "", $"'{address}' is not an http or https address"));
             return request;
         }
+        var rules = limits ?? new RequestLimits(_limits.Timeout, _limits.MaxBodyBytes);
         _ = Task.Run(async () =>
         {
             (int status, string text, string? error) outcome;
             // Whatever goes wrong, the request ends: a game waiting for it must not wait for ever.
-            try { outcome = await Fetch(uri).ConfigureAwait(false); }
+            try { outcome = await Fetch(uri, rules).ConfigureAwait(false); }
             catch (Exception e) { outcome = (0, "", $"the request failed ({e.Message})"); }
             frame.Post(() => request.Finish(outcome.status, outcome.text, outcome.error));
         });
         return request;
     }
 
-    private async Task<(int status, string text, string? error)> Fetch(Uri uri)
+    private async Task<(int status, string text, string? error)> Fetch(Uri uri, RequestLimits rules)
     {
-        using var timeout = new CancellationTokenSource(_limits.Timeout);
+        // One clock for the whole request: connecting, the headers and every byte of the body.
+        using var timeout = new CancellationTokenSource(rules.Timeout);
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            if (response.Content.Headers.ContentLength is long length && length > _limits.MaxBodyBytes)
-                return (status, "", TooLarge());
-            var (bytes, count) = await ReadAtMost(response.Content, _limits.MaxBodyBytes + 1, timeout.Token).ConfigureAwait(false);
-            if (count > _limits.MaxBodyBytes) return (status, "", TooLarge());
+            // Only a 2xx is an answer; the body of anything else is not read at all.
+            if (status < 200 || status >= 300)
+            {
+                string error = $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
+                if (status >= 300 && status < 400) error += " (redirects are not followed)";
+                return (status, "", error);
+            }
+            if (response.Content.Headers.ContentLength is long length && length > rules.MaxBodyBytes)
+                return (status, "", TooLarge(rules));
+            var (bytes, count) = await ReadAtMost(response.Content, rules.MaxBodyBytes + 1, timeout.Token).ConfigureAwait(false);
+            if (count > rules.MaxBodyBytes) return (status, "", TooLarge(rules));
             string text = Decode(bytes, count, response.Content.Headers.ContentType?.CharSet);
-            if (status >= 200 && status < 300) return (status, text, null);
-            string error = $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
-            if (status >= 300 && status < 400) error += " (redirects are not followed)";
-            return (status, text, error);
+            if (rules.JsonOnly && !IsJson(bytes, count))
+                return (status, "", $"the answer is not JSON ({Describe(response.Content.Headers.ContentType?.MediaType, count)})");
+            return (status, text, null);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return (0, "", $"no answer within {_limits.Timeout.TotalSeconds:0.###} s");
+            return (0, "", $"no answer within {rules.Timeout.TotalSeconds:0.###} s");
         }
         catch (HttpRequestException e)
         {
-            return (0, "", e.Message);
+            return (0, "", WithReason(e));
         }
         catch (IOException e)
         {
-            return (0, "", e.Message);
+            return (0, "", WithReason(e));
         }
     }
 
-    private string TooLarge() => $"the answer is larger than {_limits.MaxBodyBytes} bytes";
+    // "The SSL connection could not be established, see inner exception." says nothing without the inner one.
+    private static string WithReason(Exception e)
+    {
+        string text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += " (" + inner.Message + ")";
+        return text;
+    }
+
+    private static bool IsJson(byte[] bytes, int count)
+    {
+        try
+        {
+            using var _ = JsonDocument.Parse(bytes.AsMemory(0, count));
+            return true;
+        }
+        catch (JsonException) { return false; }
+    }
+
+    private static string Describe(string? mediaType, int count) =>
+        count == 0 ? "an empty body" : string.IsNullOrEmpty(mediaType) ? $"{count} bytes" : $"{mediaType}, {count} bytes";
+
+    private static string TooLarge(RequestLimits rules) => $"the answer is larger than {rules.MaxBodyBytes} bytes";
 
     // Counts what arrives rather than trusting a length header that may be absent or wrong.
     private static async Task<(byte[] bytes, int count)> ReadAtMost(HttpContent content, int limit, CancellationToken token)
