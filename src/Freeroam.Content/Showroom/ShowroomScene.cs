@@ -23,7 +23,7 @@ public static class ShowroomScene
     };
 
     /// <summary>Where the camera starts for the first car, relative to the stage pivot: ahead and to the car's right.</summary>
-    public static readonly Vector3 CameraStart = new(-4.6f, 1.3f, 3.6f);
+    public static readonly Vector3 CameraStart = new(-6.4f, 1.6f, 4.4f);
     /// <summary>The cars face -X, so the camera sees their nose and their swinging right-hand side.</summary>
     public const float CarHeading = 270f;
     /// <summary>Suspension of the cars on show, metres: low enough that the lift buttons raise first.</summary>
@@ -40,6 +40,8 @@ public static class ShowroomScene
     private static readonly Material Leaves = new("Plant", 0.18f, 0.42f, 0.2f);
 
     private static readonly Vector4 Panel = new(0.06f, 0.07f, 0.09f, 0.82f);
+    // Dark letters, so the outline that marks a palette open or shut reads round them.
+    private static readonly Vector4 LabelInk = new(0.05f, 0.05f, 0.07f, 1f);
     private static readonly Vector4 Highlight = new(0.95f, 0.55f, 0.1f, 0.95f);
 
     public static void Build(Scene scene)
@@ -147,10 +149,10 @@ public static class ShowroomScene
         manager.colorsPane = paint;
         var bodyButton = paint.AddButton("Body Colour", UiBox.At(UiBox.TopLeft, Vector2.Zero, new Vector2(145f, 42f)), "",
             manager, nameof(Manager.toggleColorChassis));
-        manager.colorChassisText = bodyButton.AddLabel("Text", UiBox.Fill(), "Body", 20f, outline: Manager.ClosedOutline).GetComponent<TextOutline>();
+        manager.colorChassisText = bodyButton.AddLabel("Text", UiBox.Fill(), "Body colour", 19f, LabelInk, outline: Manager.ClosedOutline).GetComponent<TextOutline>();
         var rimButton = paint.AddButton("Rim Colour", UiBox.At(UiBox.TopLeft, new Vector2(155f, 0), new Vector2(145f, 42f)), "",
             manager, nameof(Manager.toggleColorWheels));
-        manager.colorWheelsText = rimButton.AddLabel("Text", UiBox.Fill(), "Rims", 20f, outline: Manager.ClosedOutline).GetComponent<TextOutline>();
+        manager.colorWheelsText = rimButton.AddLabel("Text", UiBox.Fill(), "Rim colour", 19f, LabelInk, outline: Manager.ClosedOutline).GetComponent<TextOutline>();
         manager.colorChassis = Palette(paint, "Body Palette", CarPaint.BodyPalette, manager, nameof(Manager.carColor));
         manager.colorWheels = Palette(paint, "Rim Palette", CarPaint.RimPalette, manager, nameof(Manager.carRimColor));
 
