@@ -142,8 +142,8 @@ public static class ShowroomScene
         left.AddPanel("Name Plate", UiBox.At(UiBox.TopLeft, new Vector2(54f, 0), new Vector2(192f, 48f)), Panel)
             .AddLabel("Car Name", UiBox.Fill(4f), "", 20f).AddComponent<CarNameLabel>().Manager = manager;
         left.AddButton("Next", UiBox.At(UiBox.TopLeft, new Vector2(252f, 0), small), ">", manager, nameof(Manager.Next), textSize: 28f);
-        manager.hideUIObject = left.AddLabel("Sport Line", UiBox.At(UiBox.TopLeft, new Vector2(54f, 52f), new Vector2(192f, 24f)),
-            "SPORT LINE", 15f, new Vector4(1f, 0.7f, 0.25f, 1f));
+        manager.hideUIObject = left.AddLabel("Badge", UiBox.At(UiBox.TopLeft, new Vector2(54f, 52f), new Vector2(192f, 24f)),
+            "NEW IN", 15f, new Vector4(1f, 0.7f, 0.25f, 1f));
 
         var paint = left.AddUiObject("Paint", UiBox.At(UiBox.TopLeft, new Vector2(0, 90f), new Vector2(300f, 330f)));
         manager.colorsPane = paint;
@@ -157,19 +157,19 @@ public static class ShowroomScene
         manager.colorWheels = Palette(paint, "Rim Palette", CarPaint.RimPalette, manager, nameof(Manager.carRimColor));
 
         // Right: doors, suspension, light.
-        var right = canvas.AddUiObject("Stage Controls", UiBox.At(UiBox.TopRight, new Vector2(-20f, 96f), new Vector2(200f, 330f)));
-        var doors = right.AddUiObject("Doors", UiBox.At(UiBox.TopLeft, Vector2.Zero, new Vector2(200f, 100f)));
+        var right = canvas.AddUiObject("Stage Controls", UiBox.At(UiBox.TopRight, new Vector2(-20f, 96f), new Vector2(200f, 300f)));
+        var doors = right.AddUiObject("Doors", UiBox.At(UiBox.TopLeft, Vector2.Zero, new Vector2(200f, 138f)));
         doors.AddButton("Doors", UiBox.At(UiBox.TopLeft, Vector2.Zero, new Vector2(200f, 42f)), "Doors", manager, nameof(Manager.toggleDoors));
-        doors.AddButton("Cab Doors", UiBox.At(UiBox.TopLeft, Vector2.Zero, new Vector2(200f, 42f)), "Cab doors", manager, nameof(Manager.toggleDoors));
-        doors.AddButton("Tailgate", UiBox.At(UiBox.TopLeft, new Vector2(0, 48f), new Vector2(200f, 42f)), "Tailgate", manager, nameof(Manager.toggleDoors));
+        doors.AddButton("Cab Doors", UiBox.At(UiBox.TopLeft, new Vector2(0, 48f), new Vector2(200f, 42f)), "Cab doors", manager, nameof(Manager.toggleDoors));
+        doors.AddButton("Tailgate", UiBox.At(UiBox.TopLeft, new Vector2(0, 96f), new Vector2(200f, 42f)), "Tailgate", manager, nameof(Manager.toggleDoors));
         doors.Transform.GetChild(1).Object.SetActive(false);
         doors.Transform.GetChild(2).Object.SetActive(false);
         manager.doorsControlImage = doors;
-        var lift = right.AddUiObject("Lift", UiBox.At(UiBox.TopLeft, new Vector2(0, 100f), new Vector2(200f, 90f)));
+        var lift = right.AddUiObject("Lift", UiBox.At(UiBox.TopLeft, new Vector2(0, 150f), new Vector2(200f, 90f)));
         lift.AddButton("Lift Front", UiBox.At(UiBox.TopLeft, Vector2.Zero, new Vector2(200f, 42f)), "Lift front", manager, nameof(Manager.toggleUpFrontWheels));
         lift.AddButton("Lift Rear", UiBox.At(UiBox.TopLeft, new Vector2(0, 48f), new Vector2(200f, 42f)), "Lift rear", manager, nameof(Manager.toggleUpBackWheels));
         manager.upWeeelsImage = lift;
-        var light = right.AddPanel("Light", UiBox.At(UiBox.TopLeft, new Vector2(0, 200f), new Vector2(200f, 42f)), UiBuilder.ButtonColor)
+        var light = right.AddPanel("Light", UiBox.At(UiBox.TopLeft, new Vector2(0, 250f), new Vector2(200f, 42f)), UiBuilder.ButtonColor)
             .AddToggle("Spotlight", UiBox.Fill(8f), "Spotlight", isOn: true);
         light.GetComponent<Toggle>()!.ValueChanged += on => spot.Enabled = on;
 

@@ -156,7 +156,11 @@ public static class CarModels
         float cabinZ = nose - look.CabinBack - look.CabinLength / 2f;
         if (look.Cabin)
         {
-            Part(root, "Cabin", new Vector3(0, top + cabinSize.Y / 2f, cabinZ), cabinSize, Glass).AddComponent<BoxCollider>().Size = cabinSize;
+            // A van's body runs back from the windscreen in its paint; a car's cabin is glass all round.
+            Part(root, "Cabin", new Vector3(0, top + cabinSize.Y / 2f, cabinZ), cabinSize, look.Hatch ? paint : Glass).AddComponent<BoxCollider>().Size = cabinSize;
+            if (look.Hatch)
+                Part(root, "Windscreen", new Vector3(0, top + cabinSize.Y / 2f, cabinZ + cabinSize.Z / 2f + 0.01f),
+                    new Vector3(cabinSize.X - 0.1f, cabinSize.Y - 0.1f, 0.02f), Glass);
             Part(root, "Roof", new Vector3(0, top + cabinSize.Y + 0.03f, cabinZ), new Vector3(cabinSize.X + 0.03f, 0.06f, cabinSize.Z - 0.1f), paint);
         }
         else
