@@ -17,6 +17,7 @@ public class ChosenCarTests
         host.Open(GameScenes.Showroom);
         host.Step();
         var manager = host.Scene.FindComponent<Manager>()!;
+        var onShow = manager.objects.Select(o => o.Name).ToArray();
         manager.Next();
         manager.carColor(3);
         manager.carRimColor(7);
@@ -33,6 +34,7 @@ public class ChosenCarTests
 
         var scene = host.Scene;
         var spawner = scene.FindComponent<LevelCarSpawner>()!;
+        Assert.Equal(onShow, spawner.CarTemplates.Select(t => t.Name)); // the index means the same car in both
         var car = spawner.SpawnedCar!;
         Assert.Equal("MuscleMotor", car.Name);
         Assert.Null(scene.Find(ChosenCar.StandByName));
