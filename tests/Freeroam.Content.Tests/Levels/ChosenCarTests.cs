@@ -67,6 +67,25 @@ public class ChosenCarTests
         Assert.Single(ads.Created);
     }
 
+    [Fact]
+    public void The_hero_boards_and_drives_the_chosen_car()
+    {
+        using var f = new LevelFixture();
+        var car = f.Scene.FindComponent<LevelCarSpawner>()!.SpawnedCar!;
+        Assert.Equal(ShowroomCars.All[0].name, car.Name);
+        var sitPoint = car.Transform.Find("sitPoint")!;
+        f.Place(sitPoint.Position, sitPoint.EulerAngles.Y);
+        f.Tap(Key.E);
+        Assert.True(car.GetComponent<CarControl>()!.openDoor);
+        f.Seconds(CharacterControl.BoardCarSeconds + 0.5f);
+        Assert.True(f.Hero.driving);
+        var start = car.Transform.Position;
+        f.Controls.Keys.Add(Key.W);
+        f.Seconds(3f);
+        f.Controls.Keys.Remove(Key.W);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 3f, "the car drove off");
+    }
+
     private static void Reach(HeadlessHost host, int index) =>
         Assert.True(host.StepUntil(() =>
         {
