@@ -155,6 +155,7 @@ public static class Level1
         var driver = hero.Hero.GetComponent<CharacterControl>()!;
         foreach (var (name, model, at, yaw) in ParkedCars)
             CarModels.Build(scene, model, name, At(at), yaw, driver);
+        ChosenCar.Place(scene, driver, At(new Vector3(-3.6f, 0, -17f)), 0f);
         scene.CreateObject("HUD").AddComponent<LevelHud>();
 
         foreach (var (name, at, yaw) in Creatures)

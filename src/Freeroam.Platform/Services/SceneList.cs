@@ -59,10 +59,15 @@ public sealed class SceneLoader
         _pendingImmediate = index;
     }
 
-    /// <summary>Builds the scene on a worker thread while the current one keeps running, then swaps it in at a frame boundary.</summary>
+    /// <summary>
+    /// Builds the scene on a worker thread while the current one keeps running, then swaps it in at a frame
+    /// boundary. Asked again for the same scene while that build is pending, it returns the pending load.
+    /// </summary>
     public SceneLoad LoadInBackground(int index)
     {
         CheckIndex(index);
+        // Two callers asking for the same scene in one go (a level's exit keys) share one build.
+        if (_background is { Swapped: false } pending && pending.Index == index) return pending;
         var load = new SceneLoad(index);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
         _background = load;

@@ -17,6 +17,15 @@ public static class CarBuilder
     {
         var root = scene.CreateObject(name);
         root.Transform.SetPositionAndRotation(groundPoint + Vector3.UnitY * tune.CenterOfMassHeight, Rotation.Euler(0, heading, 0));
+        return Build(root, tune);
+    }
+
+    /// <summary>
+    /// The car built on <paramref name="root"/>, which may be a template's detached root: its origin is the
+    /// centre of mass, so copies are placed <see cref="CarTune.CenterOfMassHeight"/> above the ground.
+    /// </summary>
+    public static CarController Build(SceneObject root, CarTune tune)
+    {
         root.AddComponent<RigidBody>().Mass = tune.Mass;
         var car = root.AddComponent<CarController>();
 

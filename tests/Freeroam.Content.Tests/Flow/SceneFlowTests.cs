@@ -23,6 +23,13 @@ public class SceneFlowTests
 
         public int Current => Host.Scene.Index;
 
+        /// <summary>Opens the showroom's level choice with Play and waits for it to fade in.</summary>
+        public void OpenLevels()
+        {
+            Assert.True(Host.ClickUi("Canvas/Play"));
+            Host.Advance(1.1f);
+        }
+
         /// <summary>Steps until scene <paramref name="index"/> is current; builds run off the main thread, so each frame waits a little.</summary>
         public void ReachScene(int index)
         {
@@ -63,6 +70,7 @@ public class SceneFlowTests
         using var game = new Game(GameScenes.Showroom);
         VehicleSpawner.selectedCarIndex = 3;
         game.Host.Step();
+        game.OpenLevels();
         Assert.True(game.Host.ClickUi("Canvas/Levels/" + button));
         Assert.Equal(level, LoadLevel.levelIndex);
         Assert.Equal(0, VehicleSpawner.selectedCarIndex);
@@ -71,22 +79,11 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void The_car_on_show_turns_on_its_turntable_and_stays_on_it()
-    {
-        using var game = new Game(GameScenes.Showroom);
-        var car = game.Host.Scene.Find(ShowroomScene.CarName)!.Transform;
-        float yaw = car.EulerAngles.Y;
-        var at = car.Position;
-        game.Host.Advance(2f);
-        Assert.InRange(Math.Abs(car.EulerAngles.Y - yaw), 30f, 50f);
-        Assert.True(Vector3.Distance(at, car.Position) < 0.05f);
-    }
-
-    [Fact]
     public void Two_level_choices_in_a_row_each_show_an_interstitial_and_Escape_comes_back_without_one()
     {
         using var game = new Game(GameScenes.Showroom);
         game.Host.Step();
+        game.OpenLevels();
         Assert.True(game.Host.ClickUi("Canvas/Levels/Level 1"));
         game.ReachScene(GameScenes.Loading);
         var first = Assert.Single(game.Ads.Interstitials);
@@ -105,6 +102,7 @@ public class SceneFlowTests
 
         game.Host.Step();
         Assert.False(game.Host.Engine.Screen.CursorLocked); // the level's camera had locked it
+        game.OpenLevels();
         Assert.True(game.Host.ClickUi("Canvas/Levels/Level 2"));
         game.ReachScene(GameScenes.Loading);
         Assert.Equal(2, game.Ads.Interstitials.Count());

@@ -24,12 +24,14 @@ public class ShowroomConsentTests
         Assert.True(host.Scene.Find(ShowroomConsent.PanelName)!.ActiveSelf);
         Assert.True(Assert.Single(ads.Banners).IsDestroyed);
         // The modal takes the click meant for the level button behind it.
-        Assert.False(host.ClickUi("Canvas/Levels/Level 1"));
+        Assert.False(host.ClickUi("Canvas/Play"));
         Assert.Equal(0, LoadLevel.levelIndex);
 
         Assert.True(host.ClickUi(ShowroomConsent.PanelName + "/Box/" + ShowroomConsent.SubmitName));
         Assert.Null(host.Scene.Find(ShowroomConsent.PanelName));
         Assert.Equal(0, host.Engine.Preferences.GetInt("gdpr", -1));
+        Assert.True(host.ClickUi("Canvas/Play"));
+        host.Advance(1.1f);
         Assert.True(host.ClickUi("Canvas/Levels/Level 1"));
         Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
     }

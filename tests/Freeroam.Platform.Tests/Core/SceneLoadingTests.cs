@@ -112,6 +112,20 @@ public class SceneLoadingTests
         Assert.NotNull(host.Scene.Find("second"));
     }
 
+    [Fact]
+    public void Asking_twice_for_the_same_scene_while_it_builds_shares_one_build_and_a_later_ask_builds_anew()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var host = new HeadlessHost(TwoScenes(gate)).Open(0);
+        var first = host.Engine.Loader.LoadInBackground(1);
+        Assert.Same(first, host.Engine.Loader.LoadInBackground(1));
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => first.IsDone, TimeSpan.FromSeconds(10)));
+        host.Step();
+        Assert.Equal(1, host.Engine.Loader.CurrentIndex);
+        Assert.NotSame(first, host.Engine.Loader.LoadInBackground(1));
+    }
+
     private sealed class LootDropper : Behaviour
     {
         public static int Drops;
