@@ -9,6 +9,13 @@ public interface IScreenCapture
     /// Main thread; the file is written at the end of the frame.
     /// </summary>
     void Capture(string path);
+
+    /// <summary>
+    /// Saves the frame being drawn into <paramref name="claimedPath"/>, the empty file the caller created to hold
+    /// the name (<see cref="NumberedFile.Claim"/>). A claim that is no longer empty is kept; a picture that cannot
+    /// be written removes the empty claim; either way with a log line. Main thread; written at the end of the frame.
+    /// </summary>
+    void CaptureInto(string claimedPath);
 }
 
 /// <summary>A capture with no screen: it remembers the paths asked for and writes nothing.</summary>
@@ -16,7 +23,10 @@ public sealed class HeadlessCapture : IScreenCapture
 {
     private readonly List<string> _requested = new();
 
+    /// <summary>Every path asked for, claimed ones included, in order.</summary>
     public IReadOnlyList<string> Requested => _requested;
 
     public void Capture(string path) => _requested.Add(path);
+
+    public void CaptureInto(string claimedPath) => _requested.Add(claimedPath);
 }
