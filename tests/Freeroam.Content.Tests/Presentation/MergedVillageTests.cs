@@ -8,25 +8,29 @@ namespace Freeroam.Content.Tests.Presentation;
 public class MergedVillageTests
 {
     [Fact]
-    public void Each_house_draws_its_shell_as_one_mesh_per_material_and_keeps_doors_glass_and_walls_that_block()
+    public void House_walls_cut_round_doors_and_windows_draw_as_one_mesh_each_and_doors_glass_and_colliders_stay()
     {
         using var level = new LevelFixture();
         var houses = level.Scene.Objects.Where(o => o.Name.StartsWith("House ") && o.Transform.Parent == null).ToList();
         Assert.Equal(4, houses.Count);
         foreach (var house in houses)
         {
-            var shell = house.Transform.Find(MergedShell.ShellName)!.Object;
-            var merged = shell.Transform.Children.Where(c => c.Object.Name == CombineMeshes.CombinedName).Select(c => c.Object.GetComponent<MeshRenderer>()!).ToList();
-            // Plaster walls, floorboards and the roof.
-            Assert.Equal(3, merged.Count);
-            Assert.All(merged, r => Assert.True(r.Enabled && r.Mesh!.TriangleCount > 0));
-            var pieces = shell.GetComponentsInChildren<MeshRenderer>().Except(merged).ToList();
-            Assert.True(pieces.Count > 10);
-            Assert.All(pieces, r => Assert.False(r.Enabled));
-            // The door and the panes still act on their own, drawn apart from the shell.
-            Assert.NotNull(house.GetComponentInChildren<DoorController>());
-            Assert.Equal(4, house.GetComponentsInChildren<glassBreaker>().Count);
-            Assert.All(house.GetComponentsInChildren<glassBreaker>(), g => Assert.False(g.Transform.IsSelfOrChildOf(shell.Transform)));
+            foreach (var wallName in new[] { "Front", "Left", "Right" })
+            {
+                var wall = house.Transform.Find(wallName)!.Object;
+                var merged = wall.Transform.Children.Where(c => c.Object.Name == CombineMeshes.CombinedName).Select(c => c.Object.GetComponent<MeshRenderer>()!).ToList();
+                var piece = Assert.Single(merged);
+                Assert.True(piece.Enabled);
+                var spans = wall.GetComponentsInChildren<MeshRenderer>().Where(r => r != piece).ToList();
+                Assert.True(spans.Count >= 4, $"{house.Name} {wallName} has {spans.Count} spans");
+                Assert.All(spans, r => Assert.False(r.Enabled));
+                Assert.Equal(spans.Sum(r => r.Mesh!.TriangleCount), piece.Mesh!.TriangleCount);
+            }
+            // The door and the panes still act on their own, drawn apart.
+            var door = house.GetComponentInChildren<DoorController>()!;
+            Assert.Null(door.GetComponentInChildren<CombineMeshes>());
+            Assert.All(house.GetComponentsInChildren<glassBreaker>(), g => Assert.True(g.GetComponent<MeshRenderer>()?.Enabled ?? true));
+            Assert.DoesNotContain(house.GetComponentsInChildren<glassBreaker>(), g => g.GetComponentInParent<CombineMeshes>() != null);
         }
 
         // A wall still stops a ray: the merge leaves the colliders where they were.
