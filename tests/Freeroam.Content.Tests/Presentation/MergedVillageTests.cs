@@ -40,3 +40,34 @@ public class MergedVillageTests
         Assert.True(hit.Object.Transform.IsSelfOrChildOf(north));
     }
 }
+
+public class WindmillDetailTests
+{
+    [Fact]
+    public void Each_windmill_shows_the_one_model_of_the_cameras_distance_and_its_near_sails_turn()
+    {
+        using var level = new LevelFixture();
+        var mills = level.Scene.Objects.Where(o => o.GetComponent<LODcontrol>() != null).Select(o => o.GetComponent<LODcontrol>()!).ToList();
+        Assert.Equal(Windmills.Level1.Length, mills.Count);
+        var eye = level.Scene.MainCamera!.Transform.Position;
+        foreach (var mill in mills)
+        {
+            float d = Vector3.Distance(eye, mill.Transform.Position);
+            int expected = d < Windmills.DetailRanges[0] ? 0 : d < Windmills.DetailRanges[1] ? 1 : 2;
+            Assert.Equal(expected, mill.current);
+            Assert.Equal(new[] { expected }, Enumerable.Range(0, 3).Where(i => mill.lodModels[i].ActiveSelf));
+        }
+
+        // Fly up to the first one: full detail, and its sails turn.
+        level.Tap(Key.F8);
+        var first = mills[0];
+        var camera = level.Scene.MainCamera!.Transform;
+        camera.Position = first.Transform.TransformPoint(new Vector3(0, 6, -25));
+        level.Step();
+        Assert.Equal(0, first.current);
+        var hub = first.lodModels[0].Transform.Find("Hub")!;
+        float before = hub.LocalEulerAngles.Z;
+        level.Seconds(1f);
+        Assert.Equal(24f, GameMath.DeltaAngle(before, hub.LocalEulerAngles.Z), 0);
+    }
+}
