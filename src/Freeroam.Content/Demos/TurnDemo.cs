@@ -26,7 +26,7 @@ public static class TurnDemo
         Props.Piece(scene, "Rose Ring", MeshFactory.Cylinder(2.2f, 0.02f, 36), new Material("Rose Ring", 0.3f, 0.3f, 0.32f), Vector3.Zero);
         for (int i = 0; i < 4; i++)
             Props.Piece(scene, "Rose Point", MeshFactory.Frustum(0.35f, 0f, 2f, 3), i == 0 ? north : rose,
-                new Vector3(0, 0.03f, 0), new Vector3(90, i * 90f, 0));
+                new Vector3(0, 0.03f, 0), new Vector3(-90, i * 90f, 0), scale: new Vector3(1f, 1f, 0.15f));
 
         var figure = scene.CreateObject("Figure");
         HumanoidRig.Build(figure);
