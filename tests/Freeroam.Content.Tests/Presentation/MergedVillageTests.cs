@@ -33,6 +33,11 @@ public class MergedVillageTests
             Assert.DoesNotContain(house.GetComponentsInChildren<glassBreaker>(), g => g.GetComponentInParent<CombineMeshes>() != null);
         }
 
+        // The paddock's posts and rails: one mesh.
+        var paddock = level.Scene.Find("Paddock")!;
+        var fence = Assert.Single(paddock.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
+        Assert.Equal(CombineMeshes.CombinedName, fence.Name);
+
         // A wall still stops a ray: the merge leaves the colliders where they were.
         var north = houses.Single(h => h.Name == "House North").Transform;
         var outsideBack = north.TransformPoint(new Vector3(0, 1.5f, 6f));
