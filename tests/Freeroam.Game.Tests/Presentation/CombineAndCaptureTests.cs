@@ -123,6 +123,8 @@ public sealed class TakeScreenshotTests : IDisposable
             Assert.Equal(4, shots.screenshotCount);
             Assert.Equal("one", File.ReadAllText(Path.Combine(_dir, "screenshot1.png")));
             Assert.Equal("two", File.ReadAllText(Path.Combine(_dir, "screenshot2.png")));
+            // With no screen there is no picture: the empty claims go again.
+            Assert.Equal(2, Directory.GetFiles(_dir).Length);
         }
     }
 

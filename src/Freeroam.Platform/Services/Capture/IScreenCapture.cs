@@ -18,7 +18,10 @@ public interface IScreenCapture
     void CaptureInto(string claimedPath);
 }
 
-/// <summary>A capture with no screen: it remembers the paths asked for and writes nothing.</summary>
+/// <summary>
+/// A capture with no screen: it remembers the paths asked for and writes nothing. With no picture to put in
+/// a claimed file, the empty claim is removed, so a headless run leaves no empty screenshots behind.
+/// </summary>
 public sealed class HeadlessCapture : IScreenCapture
 {
     private readonly List<string> _requested = new();
@@ -28,5 +31,14 @@ public sealed class HeadlessCapture : IScreenCapture
 
     public void Capture(string path) => _requested.Add(path);
 
-    public void CaptureInto(string claimedPath) => _requested.Add(claimedPath);
+    public void CaptureInto(string claimedPath)
+    {
+        _requested.Add(claimedPath);
+        try
+        {
+            var claim = new FileInfo(claimedPath);
+            if (claim.Exists && claim.Length == 0) claim.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
