@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Freeroam.Content;
@@ -9,16 +10,15 @@ using Raylib_cs;
 namespace Freeroam.Bench;
 
 /// <summary>
-/// Level 1 drawn in a real window from fixed viewpoints, each twice side by side: with its house walls merged
-/// and without, and with its windmills' detail by distance and at full detail throughout. Prints, per case,
-/// the renderers drawn each frame (the draw calls before culling), their triangles, and the mean and 99th
-/// percentile of the frame and of its scene drawing. Run under a display (Xvfb with Mesa's software
-/// renderer for the figures quoted), e.g. <c>--detail 300</c>.
+/// Level 1 drawn in a real window from fixed viewpoints, two ways at a time in one scene, switched every few
+/// frames so that whatever else the machine is doing falls on both alike: the house walls and the fence
+/// merged against their pieces drawn one by one, and the windmills' detail by distance against full detail
+/// throughout. Prints, per case, the renderers drawn each frame (the draw calls before culling), their
+/// triangles, and the mean and median frame time (the frame's simulation and drawing, waited for on the GL).
+/// Run under a display (Xvfb with Mesa's software renderer for the figures quoted): <c>--detail 300</c>.
 /// </summary>
 public static class DetailFrames
 {
-    private enum Variant { AsBuilt, Unmerged, FullDetail }
-
     /// <summary>Where the camera stands and what it looks at, in level 1's metres from the square.</summary>
     private static readonly (string name, Vector3 eye, Vector3 target)[] Views =
     {
@@ -26,6 +26,8 @@ public static class DetailFrames
         ("in the square", new Vector3(0.4f, 1.7f, -14f), new Vector3(0f, 1.5f, 10f)),
         ("towards the windmills", new Vector3(-10f, 14f, -20f), new Vector3(20f, 8f, 60f)),
     };
+
+    private const int Block = 10, WarmUp = 60;
 
     public static int Run(string[] args)
     {
@@ -40,14 +42,16 @@ public static class DetailFrames
         try
         {
             using var renderer = new RaylibRenderer();
-            Console.WriteLine($"Level 1 at 1280x720, {frames} frames a case after {FrameTiming.WarmUpFrames} to warm up.");
-            Console.WriteLine($"{"view",-24} {"case",-26} {"draws",6} {"triangles",10} {"frame mean",11} {"p99",8} {"scene mean",11} {"p99",8}");
+            // Its phases wait for the GL, so each frame's time includes the drawing it asked for.
+            renderer.Timing = new FrameTiming(0);
+            Console.WriteLine($"Level 1 at 1280x720; {frames} frames a case, in blocks of {Block} switched in turn, after {WarmUp} to warm up.");
+            Console.WriteLine($"{"view",-24} {"case",-28} {"draws",6} {"triangles",10} {"mean",10} {"median",10}");
             foreach (var view in Views)
             {
-                foreach (var (variant, label) in new[] { (Variant.AsBuilt, "walls merged"), (Variant.Unmerged, "walls unmerged") })
-                    Measure(renderer, view, variant, label, frames);
-                foreach (var (variant, label) in new[] { (Variant.AsBuilt, "windmill detail by distance"), (Variant.FullDetail, "windmills at full detail") })
-                    Measure(renderer, view, variant, label, frames);
+                using var level = new Level(view.eye, view.target, renderer);
+                level.Compare(frames, ("walls merged", l => l.Merged(true)), ("walls unmerged", l => l.Merged(false)));
+                level.Compare(frames, ("windmill detail by distance", l => l.ByDistance(true)), ("windmills at full detail", l => l.ByDistance(false)));
+                Console.Write(level.Report(view.name));
             }
         }
         finally
@@ -57,50 +61,99 @@ public static class DetailFrames
         return 0;
     }
 
-    private static void Measure(RaylibRenderer renderer, (string name, Vector3 eye, Vector3 target) view, Variant variant, string label, int frames)
+    /// <summary>Level 1 with the camera held at one viewpoint, and the two switches the cases need.</summary>
+    private sealed class Level : IDisposable
     {
-        using var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
-        var scene = host.Scene;
-        if (variant == Variant.Unmerged)
-            foreach (var o in scene.Objects) if (o.GetComponent<CombineMeshes>() is { } merge) merge.Enabled = false;
-        if (variant == Variant.FullDetail)
-        {
-            foreach (var o in scene.Objects)
-            {
-                if (o.GetComponent<LODcontrol>() is not { } lod) continue;
-                lod.Enabled = false;
-                for (int i = 0; i < lod.lodModels.Length; i++) lod.lodModels[i].SetActive(i == 0);
-            }
-        }
-        // The camera held still where the view says; nothing else moves it.
-        var camera = scene.MainCamera!;
-        foreach (var o in new[] { camera.Object })
-            if (o.GetComponent<MouseOrbitImproved>() is { } orbit) orbit.Enabled = false;
-        camera.Transform.Position = view.eye;
-        camera.Transform.LookAt(view.target);
+        private readonly HeadlessHost _host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        private readonly RaylibRenderer _renderer;
+        private readonly List<(MeshRenderer merged, bool pieces)> _merge = new();
+        private readonly List<MeshRenderer> _pieces = new();
+        private readonly List<LODcontrol> _lods = new();
+        private readonly System.Text.StringBuilder _report = new();
 
-        host.Engine.Renderer = renderer;
-        var timing = new FrameTiming(FrameTiming.WarmUpFrames + frames);
-        renderer.Timing = timing;
-        try
+        public Level(Vector3 eye, Vector3 target, RaylibRenderer renderer)
         {
-            host.Engine.Screen.Width = 1280;
-            host.Engine.Screen.Height = 720;
-            for (int i = 0; i < FrameTiming.WarmUpFrames + frames; i++)
+            _renderer = renderer;
+            var camera = _host.Scene.MainCamera!;
+            if (camera.GetComponent<MouseOrbitImproved>() is { } orbit) orbit.Enabled = false;
+            camera.Transform.Position = eye;
+            camera.Transform.LookAt(target);
+            _host.Engine.Screen.Width = 1280;
+            _host.Engine.Screen.Height = 720;
+            _host.Engine.Renderer = renderer;
+            Frames(WarmUp, null);
+
+            // After start the merges have run: their meshes are on, the pieces they replaced off.
+            foreach (var o in _host.Scene.Objects)
             {
-                host.Engine.RunFrame(1f / 60f);
-                renderer.FinishFrame(host.Engine.Gui);
-                timing.FrameDone();
+                if (o.GetComponent<LODcontrol>() is { } lod) _lods.Add(lod);
+                if (o.GetComponent<CombineMeshes>() is null) continue;
+                foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+                {
+                    if (r.Name == CombineMeshes.CombinedName) _merge.Add((r, false));
+                    else if (!r.Enabled) _pieces.Add(r);
+                }
             }
         }
-        finally
+
+        public void Merged(bool on)
         {
-            renderer.Timing = null;
-            host.Engine.Renderer = null;
+            foreach (var (r, _) in _merge) r.Enabled = on;
+            foreach (var r in _pieces) r.Enabled = !on;
         }
-        var (draws, triangles) = Drawn(scene);
-        var (frameMean, frameP99, sceneMean, sceneP99) = Figures(timing.Summary(1280, 720));
-        Console.WriteLine($"{view.name,-24} {label,-26} {draws,6} {triangles,10} {frameMean,8} ms {frameP99,5} ms {sceneMean,8} ms {sceneP99,5} ms");
+
+        public void ByDistance(bool on)
+        {
+            foreach (var lod in _lods)
+            {
+                lod.Enabled = on;
+                for (int i = 0; i < lod.lodModels.Length; i++) lod.lodModels[i].SetActive(!on && i == 0);
+                // From none again, so the next frame picks the band afresh.
+                lod.current = -2;
+            }
+        }
+
+        public void Compare(int frames, params (string name, Action<Level> set)[] cases)
+        {
+            var times = cases.Select(_ => new List<double>()).ToArray();
+            var drawn = new (int draws, long triangles)[cases.Length];
+            for (int done = 0; done < frames; done += Block)
+            {
+                for (int c = 0; c < cases.Length; c++)
+                {
+                    cases[c].set(this);
+                    // One frame to settle the switch, not counted.
+                    Frames(1, null);
+                    drawn[c] = Drawn(_host.Scene);
+                    Frames(Block, times[c]);
+                }
+            }
+            cases[0].set(this);
+            for (int c = 0; c < cases.Length; c++)
+            {
+                var t = times[c].Order().ToArray();
+                _report.Append(CultureInfo.InvariantCulture, $"{{view}} {cases[c].name,-28} {drawn[c].draws,6} {drawn[c].triangles,10} {t.Average(),7:0.00} ms {t[t.Length / 2],7:0.00} ms\n");
+            }
+        }
+
+        public string Report(string view) => _report.ToString().Replace("{view}", $"{view,-24}", StringComparison.Ordinal);
+
+        private void Frames(int count, List<double>? times)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                _host.Engine.RunFrame(1f / 60f);
+                _renderer.FinishFrame(_host.Engine.Gui);
+                times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+
+        public void Dispose()
+        {
+            _host.Engine.Renderer = null;
+            _host.Dispose();
+        }
     }
 
     /// <summary>Renderers the window draws (active, enabled, with a mesh), before culling, and their triangles.</summary>
@@ -119,16 +172,5 @@ public static class DetailFrames
             }
         }
         return (draws, triangles);
-    }
-
-    // The timing summary's frame line and "scene" line, read back rather than kept twice.
-    private static (string, string, string, string) Figures(string summary)
-    {
-        var lines = summary.Split('\n');
-        string[] frame = lines[0].Split(' ');
-        string mean = frame[Array.IndexOf(frame, "mean") + 1];
-        string p99 = frame[Array.IndexOf(frame, "percentile") + 1];
-        var scene = lines.First(l => l.TrimStart().StartsWith("scene", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return (mean, p99, scene[2], scene[6]);
     }
 }
