@@ -39,6 +39,22 @@ public class FreeFlightInLevelTests
     }
 
     [Fact]
+    public void F8_in_a_car_leaves_the_camera_to_the_car_since_the_same_keys_drive_it()
+    {
+        using var level = new LevelFixture();
+        var sitPoint = level.Scene.Find("Saloon")!.Transform.Find("sitPoint")!;
+        level.Place(sitPoint.Position, sitPoint.EulerAngles.Y);
+        level.Tap(Key.E);
+        level.Seconds(CharacterControl.BoardCarSeconds + 0.2f);
+        Assert.True(level.Hero.driving);
+
+        level.Tap(Key.F8);
+        Assert.False(level.Scene.FindComponent<FreeflightSwitch>()!.flying);
+        Assert.True(level.Orbit.Enabled);
+        Assert.Null(level.Scene.MainCamera!.GetComponent<FreeflightCamera>());
+    }
+
+    [Fact]
     public void Every_scene_of_the_game_takes_screenshots_and_only_levels_fly()
     {
         var list = GameScenes.Create();
