@@ -15,6 +15,7 @@ public static class Demos
         ["physics"] = PhysicsDemo.Build,
         ["world-bench"] = WorldDemo.BuildBench,
         ["creatures"] = CreaturesDemo.Build,
+        ["turn"] = TurnDemo.Build,
     };
 
     /// <summary>Demo builders by name; names match without regard to case.</summary>

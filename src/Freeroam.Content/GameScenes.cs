@@ -17,5 +17,6 @@ public static class GameScenes
         })
         .Add(StandInLevels.PineRidge.Name, scene => StandInLevels.Build(scene, StandInLevels.PineRidge))
         .Add(StandInLevels.DustBowl.Name, scene => StandInLevels.Build(scene, StandInLevels.DustBowl))
-        .Add(StandInLevels.Highlands.Name, scene => StandInLevels.Build(scene, StandInLevels.Highlands));
+        .Add(StandInLevels.Highlands.Name, scene => StandInLevels.Build(scene, StandInLevels.Highlands))
+        .AddToEvery(ScenePresentation.Add);
 }

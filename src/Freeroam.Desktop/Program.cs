@@ -73,7 +73,7 @@ namespace Freeroam.Desktop
             {
                 if (!Demos.Catalogue.TryGetValue(options.Demo, out var build))
                     throw new CommandLineException($"There is no demo '{options.Demo}'. Demos: {string.Join(", ", Demos.Catalogue.Keys)}.");
-                return (new SceneList().Add(options.Demo, build), 0);
+                return (new SceneList().Add(options.Demo, build).AddToEvery(ScenePresentation.Add), 0);
             }
             var game = GameScenes.Create();
             if (options.Scene >= game.Count)

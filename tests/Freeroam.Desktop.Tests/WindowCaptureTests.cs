@@ -42,4 +42,18 @@ public sealed class WindowCaptureTests : IDisposable
             $"Screenshot saved to '{fresh}'.",
         }, log.Lines);
     }
+    [Fact]
+    public void A_claimed_name_is_filled_with_the_frame_as_png()
+    {
+        using var log = new DebugLog(echoToConsole: false);
+        var capture = new WindowCapture(log);
+        int count = 0;
+        string claimed = NumberedFile.Claim(_dir, "screenshot", ".png", ref count, out _)!;
+        capture.CaptureInto(claimed);
+        capture.WritePending(path => Raylib.ExportImage(_frame, path));
+
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(claimed)[..4]);
+        Assert.Equal(new[] { claimed }, Directory.GetFiles(_dir));
+        Assert.Equal(new[] { $"Screenshot saved to '{claimed}'." }, log.Lines);
+    }
 }

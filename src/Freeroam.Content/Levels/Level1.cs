@@ -149,6 +149,7 @@ public static class Level1
 
         var hero = Hero(scene, At(HeroStart), 0f);
         var camera = FollowCamera(scene, hero, CameraDistance);
+        Windmills.Place(scene, terrain, camera, Windmills.Level1);
         LevelCombat.Arm(scene, hero, camera);
         foreach (var (name, at) in AmmoBoxes)
             CombatAssets.AmmoBox(scene, name, At(at));

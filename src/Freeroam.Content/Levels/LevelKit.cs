@@ -96,6 +96,7 @@ public static class LevelKit
         Pane(scene, new Vector3(windowX, (WindowSill + WindowHead) * 0.5f, -hd + inset), 0, t);
         Pane(scene, new Vector3(-hw + inset, (WindowSill + WindowHead) * 0.5f, 0), 90, t);
         Pane(scene, new Vector3(hw - inset, (WindowSill + WindowHead) * 0.5f, 0), 90, t);
+        MergedParts.Merge(house);
         return house;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Game;
 using Freeroam.Platform;
 using static Freeroam.Content.LevelKit;
 
@@ -21,6 +22,8 @@ public static class Paddock
         float gate = GateWidth * 0.5f;
         Side(scene, t, wood, new(hw, -hd), new(hw, -gate));
         Side(scene, t, wood, new(hw, gate), new(hw, hd));
+        // Posts and rails never move: drawn as one mesh.
+        paddock.AddComponent<CombineMeshes>();
         return paddock;
     }
 

@@ -44,8 +44,15 @@ internal sealed unsafe class UiPainter
             Raylib.DrawRectangleRec(r, BoxFill);
             Raylib.DrawRectangleLinesEx(r, 1f, BoxEdge);
             if (string.IsNullOrEmpty(text)) continue;
-            Vector2 size = Measure(text.AsSpan(), BoxFontSize);
-            DrawText(text.AsSpan(), new Vector2(r.X + (r.Width - size.X) * 0.5f, r.Y + 4f), BoxFontSize, Color.RayWhite);
+            float fontSize = BoxFontSize;
+            Vector2 size = Measure(text.AsSpan(), fontSize);
+            // Text wider than its box is drawn smaller, so no line runs out over the edges.
+            if (size.X > r.Width - 8f && size.X > 0f)
+            {
+                fontSize = MathF.Max(8f, fontSize * (r.Width - 8f) / size.X);
+                size = Measure(text.AsSpan(), fontSize);
+            }
+            DrawText(text.AsSpan(), new Vector2(r.X + (r.Width - size.X) * 0.5f, r.Y + 4f), fontSize, Color.RayWhite);
         }
     }
 

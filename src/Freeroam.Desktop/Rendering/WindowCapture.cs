@@ -8,9 +8,11 @@ namespace Freeroam.Desktop;
 /// </summary>
 internal sealed class WindowCapture(DebugLog log) : IScreenCapture
 {
-    private readonly Queue<string> _pending = new();
+    private readonly Queue<(string path, bool claimed)> _pending = new();
 
-    public void Capture(string path) => _pending.Enqueue(path);
+    public void Capture(string path) => _pending.Enqueue((path, false));
+
+    public void CaptureInto(string claimedPath) => _pending.Enqueue((claimedPath, true));
 
     /// <summary>Whether this frame has captures to write.</summary>
     public bool HasPending => _pending.Count > 0;
@@ -18,10 +20,10 @@ internal sealed class WindowCapture(DebugLog log) : IScreenCapture
     /// <summary>Writes every capture asked for with <paramref name="writePng"/>, which saves the frame to the path it is given.</summary>
     public void WritePending(Func<string, bool> writePng)
     {
-        while (_pending.TryDequeue(out var path))
+        while (_pending.TryDequeue(out var capture))
         {
-            string? problem = NewFile.Place(path, writePng);
-            log.Write(problem == null ? $"Screenshot saved to '{Path.GetFullPath(path)}'." : $"Screenshot not saved: {problem}.");
+            string? problem = capture.claimed ? NewFile.Fill(capture.path, writePng) : NewFile.Place(capture.path, writePng);
+            log.Write(problem == null ? $"Screenshot saved to '{Path.GetFullPath(capture.path)}'." : $"Screenshot not saved: {problem}.");
         }
     }
 }

@@ -4,10 +4,18 @@ namespace Freeroam.Platform;
 public sealed class SceneList
 {
     private readonly List<(string name, Action<Scene> build)> _entries = new();
+    private readonly List<Action<Scene>> _everyScene = new();
 
     public SceneList Add(string name, Action<Scene> build)
     {
         _entries.Add((name, build));
+        return this;
+    }
+
+    /// <summary>Adds <paramref name="build"/> to every scene of the list, run after the scene's own builder.</summary>
+    public SceneList AddToEvery(Action<Scene> build)
+    {
+        _everyScene.Add(build);
         return this;
     }
 
@@ -21,6 +29,7 @@ public sealed class SceneList
             throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the list has {_entries.Count}.");
         var scene = new Scene(engine, _entries[index].name, index);
         _entries[index].build(scene);
+        foreach (var build in _everyScene) build(scene);
         return scene;
     }
 }

@@ -36,4 +36,44 @@ public static class NewFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
+    /// <summary>
+    /// Writes the finished file into <paramref name="claimed"/>, an empty file the caller created to hold the name
+    /// (see <see cref="NumberedFile.Claim"/>): <paramref name="write"/> fills a temporary path beside it, which then
+    /// takes its place. A claimed file that is no longer empty is kept as it is. When the write fails the empty
+    /// claim is removed. Null on success, else the reason in words.
+    /// </summary>
+    public static string? Fill(string claimed, Func<string, bool> write)
+    {
+        string full = Path.GetFullPath(claimed);
+        string temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileNameWithoutExtension(full)}.{Guid.NewGuid():N}{Path.GetExtension(full)}");
+        bool filled = false;
+        try
+        {
+            if (!IsEmptyClaim(full)) return $"'{full}' is no longer the empty file claimed for it and is kept";
+            if (!write(temp) || !File.Exists(temp)) return $"'{full}' could not be written";
+            if (!IsEmptyClaim(full)) return $"'{full}' is no longer the empty file claimed for it and is kept";
+            File.Move(temp, full, overwrite: true);
+            filled = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"'{full}' could not be written ({e.Message})";
+        }
+        finally
+        {
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+                if (!filled && IsEmptyClaim(full)) File.Delete(full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsEmptyClaim(string full)
+    {
+        var info = new FileInfo(full);
+        return info.Exists && info.Length == 0;
+    }
 }
