@@ -35,7 +35,7 @@ public static class ShowroomConsent
         var controls = gdpr.Object.AddComponent<PrivacyControls>();
 
         // Below the banner, which takes the top strip of the screen.
-        var privacy = canvas.AddButton(PrivacyButtonName, UiBox.At(UiBox.TopLeft, new Vector2(16f, 76f), new Vector2(140f, 44f)),
+        var privacy = canvas.AddButton(PrivacyButtonName, UiBox.At(UiBox.TopLeft, new Vector2(16f, 60f), new Vector2(120f, 32f)),
             "Privacy", controls, nameof(PrivacyControls.Reopen));
 
         // A canvas of its own above the rest, so nothing added to the showroom later draws over the panel.

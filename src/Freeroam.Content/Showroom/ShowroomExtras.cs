@@ -36,7 +36,7 @@ public static class ShowroomExtras
 
         var link = canvas.AddUiObject("Links", UiBox.At(UiBox.TopRight, Vector2.Zero, Vector2.Zero)).AddComponent<GoToLink>();
         link.linkToGo = MoreGamesLink;
-        canvas.AddButton(MoreGamesName, UiBox.At(UiBox.TopRight, new Vector2(-104f, 36f), new Vector2(180f, 48f)), "More games", link, nameof(GoToLink.goToLink));
+        canvas.AddButton(MoreGamesName, UiBox.At(UiBox.TopRight, new Vector2(-16f, 60f), new Vector2(150f, 32f)), "More games", link, nameof(GoToLink.goToLink));
     }
 
     /// <summary>A round sign on a post by the back wall, its face a star on a ring, turning about the upright.</summary>
@@ -44,12 +44,13 @@ public static class ShowroomExtras
     {
         var gold = new Material("Sign Gold", 0.95f, 0.72f, 0.25f) { Glossiness = 0.9f, Emission = new Vector3(0.25f, 0.16f, 0.04f) };
         var dark = new Material("Sign Dark", 0.12f, 0.12f, 0.14f) { Glossiness = 0.5f };
-        Props.Piece(scene, "Sign Post", MeshFactory.Cylinder(0.1f, 3.2f, 10), dark, new Vector3(10.5f, 0f, 6f));
+        Props.Piece(scene, "Sign Post", MeshFactory.Cylinder(0.1f, 3.2f, 10), dark, new Vector3(7.2f, 0f, -5.6f));
 
-        var sign = Props.Group(scene, SignName, new Vector3(10.5f, 4.6f, 6f));
+        // In the far corner of the hall, above the car as the stage camera first sees it.
+        var sign = Props.Group(scene, SignName, new Vector3(7.2f, 4.4f, -5.6f));
         sign.AddComponent<SI_Spinner>().m_spin = new Vector3(0, 45f, 0);
         var t = sign.Transform;
-        t.LocalScale = new Vector3(1.5f);
+        t.LocalScale = new Vector3(1.1f);
         // The disc's axis along Z, so its faces look along the hall.
         Props.Piece(scene, "Disc", MeshFactory.Cylinder(1.2f, 0.12f, 32), dark, Vector3.Zero, new Vector3(90, 0, 0), t);
         Props.Piece(scene, "Ring", MeshFactory.Cylinder(1.35f, 0.08f, 32), gold, Vector3.Zero, new Vector3(90, 0, 0), t);
