@@ -1,14 +1,25 @@
 namespace Freeroam.Platform;
 
 /// <summary>
-/// String settings (ad-unit identifiers, the consent endpoint, a locale override) from a
-/// key=value file beside the preferences, with defaults in code for keys the file lacks.
+/// String settings (ad-unit identifiers, the consent endpoint, a locale override, the player's
+/// options and bindings) from a key=value file beside the preferences, with defaults in code for
+/// keys the file lacks. <see cref="Save"/> rewrites the file atomically (temp file, flush, rename),
+/// so a crash mid-write leaves the old file or the new one. Main thread only.
 /// </summary>
 public sealed class Settings
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly DebugLog? _log;
 
     public Settings() { }
+
+    private Settings(string path, DebugLog log) { FilePath = Path.GetFullPath(path); _log = log; }
+
+    /// <summary>The file <see cref="Save"/> writes; none for settings made in code.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Called between writing the temporary file and renaming it over the old one; a test stands a crash in here.</summary>
+    internal Action<string>? BeforeReplace;
 
     // A few short lines; anything this large is not a settings file.
     private const int MaxFileBytes = 1 << 20;
@@ -20,7 +31,7 @@ public sealed class Settings
     /// </summary>
     public static Settings Load(string path, DebugLog log)
     {
-        var s = new Settings();
+        var s = new Settings(path, log);
         var read = BoundedFile.ReadLines(path, MaxFileBytes);
         if (read.Status == FileReadStatus.Missing) return s;
         if (read.Status != FileReadStatus.Read)
@@ -48,5 +59,44 @@ public sealed class Settings
 
     public string Get(string key, string defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void Set(string key, string value) => _values[key] = value;
+    /// <summary>Sets a value for this run; <see cref="Save"/> keeps it. Keys and values are single lines without '='.</summary>
+    public void Set(string key, string value)
+    {
+        if (string.IsNullOrWhiteSpace(key) || key.Contains('=') || key.Trim() != key || key[0] == '#' || HasLineBreak(key) || HasLineBreak(value))
+            throw new ArgumentException($"Setting '{key}' = '{value}' cannot be stored.", nameof(key));
+        _values[key] = value.Trim();
+    }
+
+    private static bool HasLineBreak(string s) => s.Contains('\n') || s.Contains('\r');
+
+    /// <summary>
+    /// Writes every value to <see cref="FilePath"/> through a temporary file beside it, flushed to disk before
+    /// it is renamed over the old file. False, with a log line, when it could not be written; the values stay for this run.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath == null) return true;
+        string tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new StreamWriter(fs))
+            {
+                w.WriteLine("# Freeroam settings: key=value, one a line. The game rewrites this file when an option changes.");
+                foreach (var kv in _values) w.WriteLine(kv.Key + "=" + kv.Value);
+                w.Flush();
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(tmp);
+            File.Move(tmp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            _log?.Write($"Settings could not be saved to '{FilePath}' ({e.Message}); the change lasts until the game closes.");
+            return false;
+        }
+    }
 }
