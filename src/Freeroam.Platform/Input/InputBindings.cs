@@ -61,12 +61,27 @@ public sealed class InputBindings
     /// <summary>Raised after any binding changes, so the settings can be written.</summary>
     public event Action? Changed;
 
+    /// <summary>Goes up by one at each change, so text made from the bindings knows when to be made again.</summary>
+    public int Version { get; private set; }
+
+    private void OnChanged()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The name of the physical control that presses <paramref name="code"/> now: "E", "Mouse1".</summary>
+    public string NameFor(int code) => CodeName(PhysicalFor(code));
+
+    /// <summary>The name of the pad button that presses <paramref name="code"/>, or "-".</summary>
+    public string PadNameFor(int code) => PadFor(code)?.ToString() ?? "-";
+
     /// <summary>Every control back on its own key and its default pad button.</summary>
     public void ResetToDefaults()
     {
         for (int i = 0; i < CodeCount; i++) { _physical[i] = i; _pad[i] = Unbound; }
         foreach (var a in Actions) _pad[a.Code] = a.DefaultPad is { } p ? (int)p : Unbound;
-        Changed?.Invoke();
+        OnChanged();
     }
 
     /// <summary>The physical key or mouse button that presses control <paramref name="code"/>.</summary>
@@ -79,14 +94,14 @@ public sealed class InputBindings
     public void Bind(int code, int physical)
     {
         _physical[Check(code)] = Check(physical);
-        Changed?.Invoke();
+        OnChanged();
     }
 
     /// <summary>Control <paramref name="code"/> is pressed by <paramref name="button"/>, or by no pad button.</summary>
     public void BindPad(int code, GamepadButton? button)
     {
         _pad[Check(code)] = button is { } b ? (int)b : Unbound;
-        Changed?.Invoke();
+        OnChanged();
     }
 
     /// <summary>The other actions bound to the same physical key as <paramref name="code"/>, for the menu to show.</summary>
@@ -181,7 +196,7 @@ public sealed class InputBindings
                 else log.Write($"Setting {PadSetting(a.Code)}={pad} is not a gamepad button; using {a.DefaultPad?.ToString() ?? "none"}.");
             }
         }
-        Changed?.Invoke();
+        OnChanged();
     }
 
     private static int Check(int code)
