@@ -66,6 +66,7 @@ public static class ShowroomScene
             var (name, caption, operation) = LevelButtons[i];
             row.AddButton(name, UiBox.At(UiBox.Left, new Vector2(10f + i * 220f, 0), new Vector2(200f, 60f)), caption, chooser, operation);
         }
+        ShowroomSettings.Add(scene, canvas);
     }
 
     private static SceneObject Piece(Scene scene, string name, Mesh mesh, Material material, Vector3 at, bool collide)
