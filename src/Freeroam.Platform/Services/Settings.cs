@@ -18,6 +18,9 @@ public sealed class Settings
     /// <summary>The file <see cref="Save"/> writes; none for settings made in code.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Why the file could not be read, or none; while set, <see cref="Save"/> leaves it alone.</summary>
+    public string? Unusable { get; private set; }
+
     /// <summary>Called between writing the temporary file and renaming it over the old one; a test stands a crash in here.</summary>
     internal Action<string>? BeforeReplace;
 
@@ -37,6 +40,8 @@ public sealed class Settings
         if (read.Status != FileReadStatus.Read)
         {
             log.Write($"Settings file '{path}' could not be read ({read.Problem}); using defaults.");
+            // Whatever stands there is not replaced: changes last until the game closes.
+            s.Unusable = read.Problem;
             return s;
         }
         int bad = 0, firstBad = 0;
@@ -76,6 +81,11 @@ public sealed class Settings
     public bool Save()
     {
         if (FilePath == null) return true;
+        if (Unusable != null)
+        {
+            _log?.Write($"Settings are not saved to '{FilePath}' ({Unusable}); the change lasts until the game closes.");
+            return false;
+        }
         string tmp = FilePath + ".tmp";
         try
         {
