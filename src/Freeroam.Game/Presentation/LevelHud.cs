@@ -110,7 +110,7 @@ public sealed class LevelHud : Behaviour
         var ready = Ready();
         for (int i = 0; i < Prompts.Length; i++)
             if ((ready & Prompts[i].Action) != 0) _shownPrompts.Add(_promptText[i]);
-        float top = screen.Height * 0.62f;
+        float top = screen.Height * 0.78f;
         for (int i = 0; i < _shownPrompts.Count; i++)
             gui.Box(new RectangleF(screen.Width * 0.5f - 130, top + i * 38, 260, 32), _shownPrompts[i], GuiStyle.Selected);
     }

@@ -9,6 +9,8 @@ namespace Freeroam.Platform;
 public sealed class Settings
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    // The file's own lines, kept so a save changes only the values and loses no comment or note of the player's.
+    private readonly List<string> _lines = new();
     private readonly DebugLog? _log;
 
     public Settings() { }
@@ -45,6 +47,7 @@ public sealed class Settings
             return s;
         }
         int bad = 0, firstBad = 0;
+        s._lines.AddRange(read.Lines);
         for (int n = 1; n <= read.Lines.Length; n++)
         {
             string line = read.Lines[n - 1].Trim();
@@ -72,6 +75,33 @@ public sealed class Settings
         _values[key] = value.Trim();
     }
 
+    /// <summary>
+    /// The file's lines in their order, each setting's last line holding its current value (the last line of a key
+    /// is the one read); comments, notes and damaged lines stay as they were, and settings the file lacked go at the end.
+    /// </summary>
+    private List<string> Merged()
+    {
+        var last = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < _lines.Count; i++)
+            if (KeyOf(_lines[i]) is { Length: > 0 } key) last[key] = i;
+        var merged = new List<string>(_lines.Count + _values.Count);
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            string key = KeyOf(_lines[i]);
+            merged.Add(key.Length > 0 && last[key] == i && _values.TryGetValue(key, out var value) ? key + "=" + value : _lines[i]);
+        }
+        foreach (var kv in _values)
+            if (!last.ContainsKey(kv.Key)) merged.Add(kv.Key + "=" + kv.Value);
+        return merged;
+    }
+
+    private static string KeyOf(string raw)
+    {
+        string line = raw.Trim();
+        int eq = line.IndexOf('=');
+        return eq > 0 && line[0] != '#' ? line[..eq].Trim() : "";
+    }
+
     private static bool HasLineBreak(string s) => s.Contains('\n') || s.Contains('\r');
 
     /// <summary>
@@ -90,16 +120,18 @@ public sealed class Settings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var lines = Merged();
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new StreamWriter(fs))
             {
-                w.WriteLine("# Freeroam settings: key=value, one a line. The game rewrites this file when an option changes.");
-                foreach (var kv in _values) w.WriteLine(kv.Key + "=" + kv.Value);
+                foreach (string line in lines) w.WriteLine(line);
                 w.Flush();
                 fs.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(tmp);
             File.Move(tmp, FilePath, overwrite: true);
+            _lines.Clear();
+            _lines.AddRange(lines);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -81,6 +81,27 @@ public class PlayerSettingsTests
     }
 
     [Fact]
+    public void A_save_changes_only_the_values_and_keeps_the_player_s_comments_notes_and_unreadable_lines()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.txt");
+        string[] before = { "# my ad units", "bannerId=abc/123", "remember: louder at night", "masterVolume=0.3", "", "masterVolume = 0.5" };
+        File.WriteAllLines(path, before);
+        var engine = Start(path, new DebugLog(echoToConsole: false));
+        Assert.Equal(0.5f, engine.AudioLevels.Master, 4);              // the last line of a key wins
+
+        engine.Player.Set(engine.Player.IndexOf(PlayerSettings.MasterVolume), 0.8f);
+        string[] after = File.ReadAllLines(path);
+        Assert.Equal(before[..5].Append("masterVolume=0.8"), after);
+        engine.Player.Step(engine.Player.IndexOf(PlayerSettings.InvertY), 1);
+        after = File.ReadAllLines(path);
+        Assert.Equal(before[..5].Append("masterVolume=0.8").Append("invertY=on"), after);
+        engine.Player.Set(engine.Player.IndexOf(PlayerSettings.MasterVolume), 0.6f);
+        Assert.Equal(after.Length, File.ReadAllLines(path).Length);
+        Assert.Equal(0.6f, Start(path, new DebugLog(echoToConsole: false)).AudioLevels.Master, 4);
+    }
+
+    [Fact]
     public void A_crash_before_the_rename_leaves_the_old_file_whole_and_the_next_start_reads_it()
     {
         using var dir = new TempFolder();
