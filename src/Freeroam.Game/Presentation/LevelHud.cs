@@ -95,10 +95,12 @@ public sealed class LevelHud : Behaviour
     {
         RefreshText();
         var screen = Engine.Screen;
+        _shownPrompts.Clear();
+        // A paused world shows its menu, not what the keys would do in it.
+        if (Engine.Paused) return;
         if (_keyList) gui.Box(new RectangleF(12, 12, 620, 24 + 21 * InputBindings.Actions.Count), _keys);
         else if (Time.GameTime - _startTime < HintSeconds) gui.Box(new RectangleF(12, 12, 820, 30), _hint);
 
-        _shownPrompts.Clear();
         if (!IsLive(_hero)) return;
         var hero = _hero;
         gui.Box(new RectangleF(12, screen.Height - 46, 170, 34), Health(hero.health));

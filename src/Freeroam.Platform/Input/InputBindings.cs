@@ -33,14 +33,14 @@ public sealed class InputBindings
     /// <summary>Everything the hero, the car, the horse and the glider are driven with, in menu order.</summary>
     public static IReadOnlyList<BindableAction> Actions { get; } = new BindableAction[]
     {
-        new((int)Key.W, "Forward, accelerate, ride on, speed up the glider", null),
-        new((int)Key.S, "Back, brake and reverse, slow the glider", null),
+        new((int)Key.W, "Forward, accelerate, glide faster", null),
+        new((int)Key.S, "Back, brake and reverse, glide slower", null),
         new((int)Key.A, "Left, steer left, bank left", null),
         new((int)Key.D, "Right, steer right, bank right", null),
         new((int)Key.LeftShift, "Run, gallop", GamepadButton.LeftStickPress),
         new((int)Key.LeftControl, "Crouch", GamepadButton.RightStickPress),
         new((int)Key.Space, "Jump, vault, climb, handbrake", GamepadButton.South),
-        new((int)Key.E, "Act: cover, kick, chop, get in and out, mount, glide", GamepadButton.West),
+        new((int)Key.E, "Act: cover, kick, chop, board, mount", GamepadButton.West),
         new((int)Key.H, "Leave cover", GamepadButton.East),
         new((int)Key.F, "Get off the horse", GamepadButton.East),
         new((int)Key.Alpha1, "Axe", GamepadButton.LeftShoulder),

@@ -110,7 +110,7 @@ public class MenuTests
         Press(s, Key.R);                           // Reload's key
         var bindings = s.Host.Input.Bindings;
         Assert.Equal((int)Key.R, bindings.PhysicalFor((int)Key.E));
-        Assert.StartsWith("Act: cover, kick, chop, get in and out, mount, glide:   R  /  pad West   same key as: Reload", Selected(s));
+        Assert.Equal("Act: cover, kick, chop, board, mount:   R  /  pad West   (same key as: Reload)", Selected(s));
         var gui = s.Host.Engine.Gui;
         Assert.Contains(Enumerable.Range(0, gui.Boxes.Count), i => gui.Styles[i] == GuiStyle.Warning && gui.Boxes[i].text.StartsWith("Reload:", StringComparison.Ordinal));
 

@@ -17,7 +17,7 @@ public sealed class SettingsMenu : Behaviour
         ResetBindingsRow = "Reset keys and buttons to defaults", BackRow = "Back";
 
     private readonly GuiMenu _options = new() { Width = 520f, RowHeight = 30f, RowGap = 4f };
-    private readonly GuiMenu _bindings = new() { Width = 820f, RowHeight = 27f, RowGap = 3f };
+    private readonly GuiMenu _bindings = new() { Width = 900f, RowHeight = 27f, RowGap = 3f };
     private readonly string[] _optionRows = new string[Options.Count + 3];
     private readonly string[] _bindingRows = new string[Actions.Count + 2];
     private readonly bool[] _conflicts = new bool[Actions.Count + 2];
@@ -165,6 +165,15 @@ public sealed class SettingsMenu : Behaviour
         _optionRows[Options.Count + 2] = BackRow;
     }
 
+    private static readonly System.Buffers.SearchValues<char> LabelEnds = System.Buffers.SearchValues.Create(":,");
+
+    // "Act: cover, kick..." reads as "Act" in a clash note.
+    private static string ShortLabel(string label)
+    {
+        int cut = label.IndexOfAny(LabelEnds);
+        return cut > 0 ? label[..cut] : label;
+    }
+
     // Rebuilt only when a binding changes, so a menu left open makes no strings.
     private void RefreshBindings()
     {
@@ -175,7 +184,8 @@ public sealed class SettingsMenu : Behaviour
         {
             var a = Actions[i];
             string clash = "";
-            foreach (var other in bindings.KeyConflicts(a.Code)) clash += (clash.Length == 0 ? "   same key as: " : ", ") + other.Label;
+            foreach (var other in bindings.KeyConflicts(a.Code)) clash += (clash.Length == 0 ? "   (same key as: " : ", ") + ShortLabel(other.Label);
+            if (clash.Length > 0) clash += ")";
             _conflicts[i] = clash.Length > 0;
             _bindingRows[i] = $"{a.Label}:   {bindings.NameFor(a.Code)}  /  pad {bindings.PadNameFor(a.Code)}{clash}";
         }
