@@ -107,6 +107,7 @@ public sealed class Engine : IFrameQueue
 
         // 1. Input, and the pointer handed to the user interface. Input keeps real time, so it can end a pause.
         Input.BeginFrame(time.FrameTime, time.RealTime);
+        NoteGamepad();
         // A full-screen ad covers the scene's controls.
         if (!AdScreen.ProcessPointer(Input, Screen, time.GameTime)) scene.Ui.ProcessPointer(Input, Screen);
 
@@ -160,6 +161,16 @@ public sealed class Engine : IFrameQueue
 
         // 6. After-frame steps.
         scene.RunAfterFrameSteps();
+    }
+
+    private bool _gamepadSeen;
+
+    // A pad plugged in or pulled out mid-game is picked up by the input layer at once; the log says so.
+    private void NoteGamepad()
+    {
+        if (Input.GamepadConnected == _gamepadSeen) return;
+        _gamepadSeen = Input.GamepadConnected;
+        Log.Write(_gamepadSeen ? "Gamepad connected." : "Gamepad disconnected.");
     }
 
     private double _adsWatched;

@@ -138,4 +138,23 @@ public class PromptTests
         c.Step(1);
         Assert.Equal(new[] { "G   kick" }, c.Hud.ShownPrompts);
     }
+
+    [Fact]
+    public void The_hud_shows_health_the_shells_in_hand_and_speed_and_gear_at_the_wheel()
+    {
+        LevelHud hud = null!;
+        using var c = CarScene.Build(extra: (scene, _) => hud = AddHud(scene));
+        var boxes = c.Host.Engine.Gui.Boxes;
+        c.Hero.health = 40.5f;
+        c.Step();
+        Assert.Contains(boxes, b => b.text == "Health 41");
+        Assert.DoesNotContain(boxes, b => b.text.Contains("km/h", StringComparison.Ordinal));
+
+        c.BoardA();
+        c.Controls.Keys.Add(Key.W);
+        c.Seconds(2f);
+        var car = CarScene.Controller(c.CarA);
+        Assert.True(car.CurrentSpeed > 5f);
+        Assert.Contains(boxes, b => b.text == $"{MathF.Round(car.CurrentSpeed)} km/h   gear {car.Gear + 1}");
+    }
 }

@@ -151,6 +151,20 @@ public class BindingsTests
         Assert.Equal(0f, input.GetAxis("Mouse X"));
     }
 
+    [Fact]
+    public void The_log_says_when_a_pad_comes_and_goes()
+    {
+        var source = new PluggablePad();
+        using var host = HeadlessHost.For(_ => { });
+        host.Input.Source = source;
+        host.Step(2);
+        source.Plugged = true;
+        host.Step(2);
+        source.Plugged = false;
+        host.Step(2);
+        Assert.Equal(new[] { "Gamepad connected.", "Gamepad disconnected." }, host.Log.Lines.Where(l => l.StartsWith("Gamepad", StringComparison.Ordinal)));
+    }
+
     /// <summary>A pad holding South and the right stick over, there only while plugged in, as the window reports one.</summary>
     private sealed class PluggablePad : Backend.IInputSource
     {
