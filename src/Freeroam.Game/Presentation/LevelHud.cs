@@ -127,8 +127,8 @@ public sealed class LevelHud : Behaviour
                 $"{b.NameFor((int)Key.E)} act   {b.NameFor((int)Key.Space)} jump   {b.NameFor((int)Key.P)} pause   {b.NameFor((int)Key.F1)} all keys";
         var keys = new System.Text.StringBuilder();
         foreach (var a in InputBindings.Actions)
-            keys.Append(b.NameFor(a.Code).PadRight(12)).Append(a.Label).Append('\n');
-        keys.Append("Escape      back to the showroom");
+            keys.Append(b.NameFor(a.Code)).Append("  -  ").Append(a.Label).Append('\n');
+        keys.Append("Escape  -  Back to the showroom");
         _keys = keys.ToString();
     }
 

@@ -70,8 +70,28 @@ public sealed class InputBindings
         Changed?.Invoke();
     }
 
-    /// <summary>The name of the physical control that presses <paramref name="code"/> now: "E", "Mouse1".</summary>
-    public string NameFor(int code) => CodeName(PhysicalFor(code));
+    /// <summary>What the player calls the physical control that presses <paramref name="code"/> now: "E", "1", "Right mouse".</summary>
+    public string NameFor(int code) => DisplayName(PhysicalFor(code));
+
+    /// <summary>A control code as the player knows it: "E", "1", "Left Shift", "Right mouse".</summary>
+    public static string DisplayName(int code)
+    {
+        if (Check(code) >= MouseBase) return MouseNames[code - MouseBase];
+        var key = (Key)code;
+        if (key is >= Key.Alpha0 and <= Key.Alpha9) return ((char)('0' + (key - Key.Alpha0))).ToString();
+        return key switch
+        {
+            Key.LeftShift => "Left Shift", Key.RightShift => "Right Shift",
+            Key.LeftControl => "Left Ctrl", Key.RightControl => "Right Ctrl",
+            Key.LeftAlt => "Left Alt", Key.RightAlt => "Right Alt",
+            Key.PageUp => "Page Up", Key.PageDown => "Page Down", Key.CapsLock => "Caps Lock",
+            Key.LeftBracket => "[", Key.RightBracket => "]", Key.Minus => "-", Key.Equal => "=", Key.Comma => ",",
+            Key.Period => ".", Key.Slash => "/", Key.Backslash => "\\", Key.Semicolon => ";", Key.Apostrophe => "'", Key.Grave => "`",
+            _ => key.ToString(),
+        };
+    }
+
+    private static readonly string[] MouseNames = { "Left mouse", "Right mouse", "Middle mouse" };
 
     /// <summary>The name of the pad button that presses <paramref name="code"/>, or "-".</summary>
     public string PadNameFor(int code) => PadFor(code)?.ToString() ?? "-";

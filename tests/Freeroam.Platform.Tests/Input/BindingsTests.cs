@@ -180,6 +180,15 @@ public class BindingsTests
     }
 
     [Theory]
+    [InlineData((int)Key.E, "E")]
+    [InlineData((int)Key.Alpha1, "1")]
+    [InlineData((int)Key.LeftShift, "Left Shift")]
+    [InlineData(InputBindings.MouseBase + 1, "Right mouse")]
+    [InlineData((int)Key.Backslash, "\\")]
+    public void Menus_and_prompts_name_controls_as_players_know_them(int code, string shown) =>
+        Assert.Equal(shown, InputBindings.DisplayName(code));
+
+    [Theory]
     [InlineData("E", true)]
     [InlineData("Mouse1", true)]
     [InlineData("Alpha1", true)]
