@@ -12,6 +12,10 @@ public sealed class DesktopOptions
     /// <summary>Window size in pixels; 1280 x 720.</summary>
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>--width or --height was given: the window takes that size over the player's setting.</summary>
+    public bool SizeGiven { get; set; }
+    /// <summary>--windowed was given: the window starts out of full screen whatever the setting says.</summary>
+    public bool Windowed { get; set; }
     /// <summary>Scene index to open; 0.</summary>
     public int Scene { get; set; }
     public bool SceneGiven { get; set; }
@@ -90,6 +94,8 @@ public static class CommandLine
             }
         }
 
+        o.SizeGiven = widthGiven || heightGiven;
+        o.Windowed = windowed;
         if (windowed && o.Fullscreen) throw new CommandLineException("--windowed and --fullscreen cannot both be given.");
         if (o.SceneGiven && o.Demo != null) throw new CommandLineException("--scene and --demo cannot both be given.");
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N.");

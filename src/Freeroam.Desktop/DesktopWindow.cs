@@ -33,7 +33,12 @@ internal static class DesktopWindow
         if (engine.Screen.RenderScale >= 1f) flags |= ConfigFlags.Msaa4xHint;
         if (!counted && engine.Screen.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Freeroam");
+        var screen = engine.Screen;
+        // Flags win over the player's settings for this run only.
+        if (options.SizeGiven) (screen.WindowWidth, screen.WindowHeight) = (options.Width, options.Height);
+        if (options.Fullscreen) screen.FullScreen = true;
+        if (options.Windowed) screen.FullScreen = false;
+        Raylib.InitWindow(screen.WindowWidth, screen.WindowHeight, "Freeroam");
         if (!Raylib.IsWindowReady())
         {
             // Closing a window that never opened crashes the native library, so just leave.
@@ -47,7 +52,6 @@ internal static class DesktopWindow
             // Escape belongs to the game.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DesktopOptions.MinSize, DesktopOptions.MinSize);
-            if (options.Fullscreen) ToggleFullScreen();
 
             using var renderer = new RaylibRenderer();
             engine.Renderer = renderer;
@@ -66,13 +70,15 @@ internal static class DesktopWindow
     private static int Loop(Engine engine, RaylibRenderer renderer, DesktopAudio audio, DesktopOptions options)
     {
         var cursor = new CursorState();
+        var window = new WindowMode(engine.Screen);
         var pacing = new FramePacing(options.Frames.HasValue);
         var timing = new FrameTiming(options.Frames ?? 0);
         if (options.Frames.HasValue) renderer.Timing = timing;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
-            if (FullScreenPressed()) ToggleFullScreen();
+            if (FullScreenPressed()) engine.Player.Step(engine.Player.IndexOf(PlayerSettings.FullScreen), 1);
+            window.Apply(engine.Screen);
             engine.Screen.Width = Raylib.GetScreenWidth();
             engine.Screen.Height = Raylib.GetScreenHeight();
             pacing.Apply(engine.Screen, renderer);
@@ -108,6 +114,28 @@ internal static class DesktopWindow
 
     /// <summary>Borderless full screen at the desktop's resolution: no mode switch, quick to leave.</summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Follows the screen's full-screen and window-size wishes, telling the window only when they change.</summary>
+    private sealed class WindowMode(Platform.Screen screen)
+    {
+        private bool _full;
+        private int _width = screen.WindowWidth, _height = screen.WindowHeight;
+
+        public void Apply(Platform.Screen screen)
+        {
+            if (screen.FullScreen != _full)
+            {
+                _full = screen.FullScreen;
+                ToggleFullScreen();
+            }
+            if (!_full && (screen.WindowWidth != _width || screen.WindowHeight != _height))
+            {
+                _width = screen.WindowWidth;
+                _height = screen.WindowHeight;
+                Raylib.SetWindowSize(_width, _height);
+            }
+        }
+    }
 
     /// <summary>Follows the game's cursor wishes, telling the window only when they change.</summary>
     private sealed class CursorState

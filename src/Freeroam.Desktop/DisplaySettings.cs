@@ -4,14 +4,13 @@ using Freeroam.Platform;
 namespace Freeroam.Desktop;
 
 /// <summary>
-/// The window's drawing settings from the settings file: <c>renderScale</c> (0.25 to 1),
-/// <c>frameRateCap</c> (frames per second, 0 for none) and <c>vsync</c> (on or off). A value that
-/// cannot be used keeps the screen's default and says so in the log.
+/// The window's render scale from the settings file: <c>renderScale</c> (0.25 to 1). A value that
+/// cannot be used keeps the screen's default and says so in the log. The frame-rate cap and vsync
+/// are player options, read with the others.
 /// </summary>
 internal static class DisplaySettings
 {
-    public const string RenderScaleKey = "renderScale", FrameRateCapKey = "frameRateCap", VSyncKey = "vsync";
-    public const int MaxFrameRateCap = 1000;
+    public const string RenderScaleKey = "renderScale";
 
     public static void Apply(Settings settings, Screen screen, DebugLog log)
     {
@@ -22,19 +21,6 @@ internal static class DisplaySettings
                 && s >= Screen.MinRenderScale && s <= 1f)
                 screen.RenderScale = s;
             else Ignored(log, RenderScaleKey, scale, $"a number from {Screen.MinRenderScale.ToString(CultureInfo.InvariantCulture)} to 1", screen.RenderScale.ToString(CultureInfo.InvariantCulture));
-        }
-        string cap = settings.Get(FrameRateCapKey, "");
-        if (cap.Length > 0)
-        {
-            if (int.TryParse(cap, NumberStyles.None, CultureInfo.InvariantCulture, out int c) && c <= MaxFrameRateCap)
-                screen.FrameRateCap = c;
-            else Ignored(log, FrameRateCapKey, cap, $"a whole number from 0 (no limit) to {MaxFrameRateCap}", screen.FrameRateCap.ToString(CultureInfo.InvariantCulture));
-        }
-        string vsync = settings.Get(VSyncKey, "");
-        if (vsync.Length > 0)
-        {
-            if (vsync is "on" or "off") screen.VSync = vsync == "on";
-            else Ignored(log, VSyncKey, vsync, "on or off", screen.VSync ? "on" : "off");
         }
     }
 

@@ -21,8 +21,10 @@ public class FrameSettingsTests
     {
         var settings = new Settings();
         settings.Set(key, value);
-        var screen = new Screen();
         using var log = new DebugLog(echoToConsole: false);
+        // The cap and vsync are player options, read when the engine starts; the scale is the window's.
+        var engine = new Engine(new SceneList(), new EngineOptions { Settings = settings, Log = log });
+        var screen = engine.Screen;
         DisplaySettings.Apply(settings, screen, log);
         Assert.Equal(scale, screen.RenderScale);
         Assert.Equal(cap, screen.FrameRateCap);

@@ -99,4 +99,12 @@ public class RaylibSpaceTests
         Assert.DoesNotContain(Raylib_cs.GamepadButton.Unknown, pad);
         Assert.Equal(pad.Length, pad.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(-1f, 0f)]      // at rest
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]       // pulled fully
+    [InlineData(1.2f, 1f)]
+    public void A_trigger_reads_from_0_at_rest_to_1_pulled(float window, float game) =>
+        Assert.Equal(game, RaylibInput.Trigger(window), 4);
 }

@@ -121,6 +121,7 @@ public static class Level1
 
         var terrain = LevelTerrain.Create(scene, Ground);
         LevelTerrain.Plant(terrain, Ground, TreeCount, TreesKeepClear, seed: 17);
+        scene.ReportBuildProgress(0.4f);
         Vector3 At(Vector3 local) => LevelTerrain.OnGround(terrain, Ground.Plateau.X + local.X, Ground.Plateau.Y + local.Z) + new Vector3(0, local.Y, 0);
 
         var m = new Palette();
@@ -161,6 +162,7 @@ public static class Level1
 
         foreach (var (name, at, yaw) in Creatures)
             CreatureBuilder.Build(scene, At(at), yaw, name);
+        scene.ReportBuildProgress(0.7f);
         NavMesh.Bake(scene);
     }
 

@@ -56,6 +56,7 @@ public static class StandInLevels
         var terrain = LevelTerrain.Create(scene, ground);
         terrain.Material = new Material(look.Name + " Ground", look.GroundColor) { Glossiness = 0.02f };
         LevelTerrain.Plant(terrain, ground, look.Trees, keepClear: ground.PlateauRadius * 0.8f, seed: look.TreeSeed);
+        scene.ReportBuildProgress(0.6f);
         // The plateau in world space, wherever the terrain itself is placed.
         var centre = new Vector2(terrain.Origin.X + ground.Plateau.X, terrain.Origin.Z + ground.Plateau.Y);
         Vector3 At(Vector3 local) => LevelTerrain.OnGround(terrain, centre.X + local.X, centre.Y + local.Z) + new Vector3(0, local.Y, 0);

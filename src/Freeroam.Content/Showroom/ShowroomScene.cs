@@ -88,6 +88,7 @@ public static class ShowroomScene
         // Others add their own pieces to the showroom here, one line each, on this canvas.
         ShowroomConsent.Add(scene, canvas);
         ShowroomExtras.Add(scene, canvas);
+        ShowroomSettings.Add(scene, canvas);
     }
 
     private const float StageTop = 0.2f;

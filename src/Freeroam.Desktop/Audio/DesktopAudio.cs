@@ -63,6 +63,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     public void Update()
     {
         if (_disposed) return;
+        _mixer.Paused = _engine.Paused;
         _mixer.Submit(_engine.Scene.Audio);
         if (_recorder != null)
         {

@@ -7,10 +7,15 @@ using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Freeroam.Desktop;
 
-/// <summary>The keyboard, mouse and first gamepad of the window, read once per frame.</summary>
+/// <summary>
+/// The keyboard, mouse and first gamepad plugged in, read once per frame. The pads are looked for
+/// every frame, so one plugged in or pulled out mid-game is picked up or let go at once.
+/// </summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private const int Pad = 0;
+    private const int PadSlots = 4;
+    // A trigger pulled past this reads as its button.
+    private const float TriggerPressed = 0.5f;
     private static readonly KeyboardKey[] Map = BuildMap();
     private static readonly RlPadButton[] PadMap = BuildPadMap();
 
@@ -22,12 +27,27 @@ internal sealed class RaylibInput : IInputSource
         state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         state.MouseDelta = Raylib.GetMouseDelta();
         state.MousePosition = Raylib.GetMousePosition();
-        if (!Raylib.IsGamepadAvailable(Pad)) return;
-        for (int i = 0; i < PadMap.Length; i++) state.GamepadButtons[i] = Raylib.IsGamepadButtonDown(Pad, PadMap[i]);
+        int pad = FirstPad();
+        if (pad < 0) return;
+        state.GamepadConnected = true;
+        for (int i = 0; i < PadMap.Length; i++) state.GamepadButtons[i] = Raylib.IsGamepadButtonDown(pad, PadMap[i]);
+        state.LeftTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
+        state.RightTrigger = Trigger(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
+        state.GamepadButtons[(int)PadButton.LeftTrigger] |= state.LeftTrigger > TriggerPressed;
+        state.GamepadButtons[(int)PadButton.RightTrigger] |= state.RightTrigger > TriggerPressed;
         // The window's stick Y grows when pulled back; ours grows when pushed away.
-        state.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        state.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+        state.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        state.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
     }
+
+    private static int FirstPad()
+    {
+        for (int i = 0; i < PadSlots; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    // The window reports a trigger from -1 at rest to 1 pulled; ours reads 0 to 1.
+    internal static float Trigger(float axis) => Math.Clamp((axis + 1f) * 0.5f, 0f, 1f);
 
     internal static RlPadButton[] BuildPadMap()
     {
@@ -42,6 +62,12 @@ internal sealed class RaylibInput : IInputSource
         map[(int)PadButton.Start] = RlPadButton.MiddleRight;
         map[(int)PadButton.LeftStickPress] = RlPadButton.LeftThumb;
         map[(int)PadButton.RightStickPress] = RlPadButton.RightThumb;
+        map[(int)PadButton.DpadUp] = RlPadButton.LeftFaceUp;
+        map[(int)PadButton.DpadDown] = RlPadButton.LeftFaceDown;
+        map[(int)PadButton.DpadLeft] = RlPadButton.LeftFaceLeft;
+        map[(int)PadButton.DpadRight] = RlPadButton.LeftFaceRight;
+        map[(int)PadButton.LeftTrigger] = RlPadButton.LeftTrigger2;
+        map[(int)PadButton.RightTrigger] = RlPadButton.RightTrigger2;
         return map;
     }
 
@@ -67,6 +93,24 @@ internal sealed class RaylibInput : IInputSource
         map[(int)Key.Down] = KeyboardKey.Down;
         map[(int)Key.Left] = KeyboardKey.Left;
         map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Minus] = KeyboardKey.Minus;
+        map[(int)Key.Equal] = KeyboardKey.Equal;
+        map[(int)Key.Comma] = KeyboardKey.Comma;
+        map[(int)Key.Period] = KeyboardKey.Period;
+        map[(int)Key.Slash] = KeyboardKey.Slash;
+        map[(int)Key.Semicolon] = KeyboardKey.Semicolon;
+        map[(int)Key.Apostrophe] = KeyboardKey.Apostrophe;
+        map[(int)Key.LeftBracket] = KeyboardKey.LeftBracket;
+        map[(int)Key.RightBracket] = KeyboardKey.RightBracket;
+        map[(int)Key.Backslash] = KeyboardKey.Backslash;
+        map[(int)Key.Grave] = KeyboardKey.Grave;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.Insert] = KeyboardKey.Insert;
+        map[(int)Key.Home] = KeyboardKey.Home;
+        map[(int)Key.End] = KeyboardKey.End;
+        map[(int)Key.PageUp] = KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = KeyboardKey.PageDown;
+        map[(int)Key.CapsLock] = KeyboardKey.CapsLock;
         return map;
     }
 }

@@ -12,6 +12,10 @@ internal sealed unsafe class UiPainter
 {
     private static readonly Color BoxFill = new(20, 24, 30, 190);
     private static readonly Color BoxEdge = new(230, 235, 240, 120);
+    private static readonly Color SelectedFill = new(52, 98, 150, 235);
+    private static readonly Color SelectedEdge = new(250, 215, 110, 255);
+    private static readonly Color BarFill = new(250, 196, 70, 255);
+    private static readonly Color WarningFill = new(130, 40, 34, 220);
     private const float BoxFontSize = 18f;
     private byte[] _utf8 = new byte[256];
 
@@ -37,12 +41,19 @@ internal sealed unsafe class UiPainter
     public void Draw(ImmediateGui gui)
     {
         var boxes = gui.Boxes;
+        var styles = gui.Styles;
         for (int i = 0; i < boxes.Count; i++)
         {
             var (rect, text) = boxes[i];
             var r = ToRect(rect);
-            Raylib.DrawRectangleRec(r, BoxFill);
-            Raylib.DrawRectangleLinesEx(r, 1f, BoxEdge);
+            var style = i < styles.Count ? styles[i] : GuiStyle.Panel;
+            if (style == GuiStyle.Bar)
+            {
+                Raylib.DrawRectangleRec(r, BarFill);
+                continue;
+            }
+            Raylib.DrawRectangleRec(r, style switch { GuiStyle.Selected => SelectedFill, GuiStyle.Warning => WarningFill, _ => BoxFill });
+            Raylib.DrawRectangleLinesEx(r, style == GuiStyle.Selected ? 2f : 1f, style == GuiStyle.Selected ? SelectedEdge : BoxEdge);
             if (string.IsNullOrEmpty(text)) continue;
             float fontSize = BoxFontSize;
             Vector2 size = Measure(text.AsSpan(), fontSize);

@@ -22,11 +22,11 @@ public sealed partial class CharacterControl
         : null;
 
     /// <summary>Near probe saw a horse: holding E mounts it once.</summary>
-    private void MountHorseTest(SceneObject horse)
+    private void MountHorseTest(SceneObject horse, HeroAction ready)
     {
         currentHorse = horse;
         mountPoint = horse.Transform.Find("horseMountPoint")!.Object;
-        if (_getOnHorse || !Input.GetKey(Key.E)) return;
+        if ((ready & HeroAction.Mount) == 0 || !Input.GetKey(Key.E)) return;
         _getOnHorse = true;
         PlaceAt(mountPoint.Transform);
         StartSequence(getOnHorse());
@@ -52,7 +52,7 @@ public sealed partial class CharacterControl
     /// <summary>Holding F on a horse, mounted or still climbing, gets off.</summary>
     private void DismountHorseStep()
     {
-        if (!_ridingHorse || !_getOnHorse || !Input.GetKey(Key.F)) return;
+        if ((StateActions() & HeroAction.GetOff) == 0 || !Input.GetKey(Key.F)) return;
         _getOnHorse = false;
         currentHorse!.GetComponent<HorseControl>()!.canControll = false;
         Transform.SetParent(null, true);
@@ -95,13 +95,13 @@ public sealed partial class CharacterControl
     }
 
     /// <summary>Near probe saw a car door: E gets in, unless the mover is off (a scripted move, a glider).</summary>
-    private void BoardCarTest(SceneObject car)
+    private void BoardCarTest(SceneObject car, HeroAction ready)
     {
         currCar = car;
         if (!IsLive(currCar) || driving || !Input.GetKeyDown(Key.E)) return;
         if (currCar.GetComponent<CarControl>()!.lowDoors) _getInLowCar = true;
         else _getInCar = true;
-        if (_charCtrl.Enabled) StartSequence(GetInCar());
+        if ((ready & HeroAction.GetIn) != 0) StartSequence(GetInCar());
     }
 
     /// <summary>Stands at the door while it opens and the hero climbs in, then sits behind the wheel.</summary>
@@ -151,10 +151,10 @@ public sealed partial class CharacterControl
     }
 
     /// <summary>Near probe saw a glider: E hangs the hero under it unless it is broken.</summary>
-    private void BoardGliderTest(SceneObject glider)
+    private void BoardGliderTest(SceneObject glider, HeroAction ready)
     {
         currGlide = glider;
-        if (!Input.GetKeyDown(Key.E) || !IsLive(currGlide) || currGlide.GetComponent<FlightScript>()!.gliderBroken) return;
+        if (!Input.GetKeyDown(Key.E) || (ready & HeroAction.Glide) == 0) return;
         TurnOffCollider();
         var sitPoint = currGlide.Transform.Find("sitPoint")!;
         PlaceAt(sitPoint);
@@ -166,7 +166,7 @@ public sealed partial class CharacterControl
     /// <summary>E while driving: out beside the door at once; the exit clip's last event gives the mover back.</summary>
     private void LeaveCarStep()
     {
-        if (!driving || !Input.GetKeyDown(Key.E)) return;
+        if ((StateActions() & HeroAction.GetOut) == 0 || !Input.GetKeyDown(Key.E)) return;
         PlaceAt(currCar!.Transform.Find("sitPoint")!);
         Transform.SetParent(null, true);
         driving = false;

@@ -10,10 +10,7 @@ public sealed partial class CharacterControl
 
     private void SlideToCoverTest(SceneObject hit, in RaycastHit probe)
     {
-        if (hit.Name == "wall")
-            _canSlideToCover = Vector3.Distance(hit.Transform.Position, Transform.Position) > 5f && Input.GetKeyDown(Key.E);
-        else
-            _canSlideToCover = false;
+        _canSlideToCover = (FarActions(hit) & HeroAction.SlideToCover) != 0 && Input.GetKeyDown(Key.E);
         if (_canSlideToCover) _animator.SetRootReach(SlideToCoverState, SlideReach(probe));
     }
 
@@ -52,8 +49,8 @@ public sealed partial class CharacterControl
 
     private void TakeCoverStep()
     {
-        if (!Input.GetKeyDown(Key.E) || !IsLive(currentWall)) return;
-        Transform.Rotation = currentWall.Transform.Rotation;
+        if (!Input.GetKeyDown(Key.E) || (StateActions() & HeroAction.TakeCover) == 0) return;
+        Transform.Rotation = currentWall!.Transform.Rotation;
         atWall = true;
         currentWallAngleY = currentWall.Transform.EulerAngles.Y;
     }
@@ -68,16 +65,19 @@ public sealed partial class CharacterControl
         AimingInCover();
     }
 
-    private void KickDoorTest(SceneObject face, int side)
+    private void KickDoorTest(SceneObject face, int side, HeroAction ready)
     {
-        currDoor = face.Transform.Parent!.Parent!.Object;
-        if (Input.GetKeyDown(Key.E) && currDoor.GetComponent<DoorController>()!.closedDoor)
+        currDoor = DoorOf(face);
+        if (Input.GetKeyDown(Key.E) && (ready & HeroAction.Kick) != 0)
         {
             doorSide = side;
             _kickDoor = true;
             StartSequence(OpenDoor(side));
         }
     }
+
+    /// <summary>A door's faces sit two levels below the door's own object.</summary>
+    private static SceneObject DoorOf(SceneObject face) => face.Transform.Parent!.Parent!.Object;
 
     private IEnumerator<Wait> OpenDoor(int doorSide)
     {

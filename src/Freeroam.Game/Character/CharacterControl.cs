@@ -138,8 +138,17 @@ public sealed partial class CharacterControl : Behaviour
 
         Vector3 probeOrigin = Transform.Position + Vector3.UnitY;
         Vector3 probeDirection = Transform.Forward;
-        if (Probe(probeOrigin, probeDirection, FarProbe, out var far, out var farHit)) SlideToCoverTest(far, farHit);
-        if (Probe(probeOrigin, probeDirection, NearProbe, out var near, out _)) NearProbeTests(near);
+        _farSeen = _nearSeen = null;
+        if (Probe(probeOrigin, probeDirection, FarProbe, out var far, out var farHit))
+        {
+            _farSeen = far;
+            SlideToCoverTest(far, farHit);
+        }
+        if (Probe(probeOrigin, probeDirection, NearProbe, out var near, out _))
+        {
+            _nearSeen = near;
+            NearProbeTests(near);
+        }
 
         LeaveCarStep();
         DismountHorseStep();
@@ -207,13 +216,15 @@ public sealed partial class CharacterControl : Behaviour
 
     private void NearProbeTests(SceneObject hit)
     {
-        if (hit.CompareTag("wall")) _jumpOverObstcle = Input.GetButton("Jump");
-        if (hit.Name == "horse") MountHorseTest(hit);
-        if (hit.CompareTag("jumpUpZone")) _jumpUpHigh = Input.GetButton("Jump");
-        if (hit.CompareTag("carDoor")) BoardCarTest(hit);
-        if (hit.CompareTag("doorFront")) KickDoorTest(hit, 1);
-        if (hit.CompareTag("doorBack")) KickDoorTest(hit, 2);
-        if (hit.CompareTag("glider")) BoardGliderTest(hit);
+        // What each key would do is decided once, by the same tests the HUD's prompts read.
+        var ready = NearActions(hit);
+        if ((ready & HeroAction.Vault) != 0) _jumpOverObstcle = Input.GetButton("Jump");
+        if (hit.Name == "horse") MountHorseTest(hit, ready);
+        if ((ready & HeroAction.Climb) != 0) _jumpUpHigh = Input.GetButton("Jump");
+        if (hit.CompareTag("carDoor")) BoardCarTest(hit, ready);
+        if (hit.CompareTag("doorFront")) KickDoorTest(hit, 1, ready);
+        if (hit.CompareTag("doorBack")) KickDoorTest(hit, 2, ready);
+        if (hit.CompareTag("glider")) BoardGliderTest(hit, ready);
         else currGlide = null;
     }
 

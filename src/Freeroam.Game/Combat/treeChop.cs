@@ -31,8 +31,19 @@ public sealed class treeChop : Behaviour
         CharCtrlScript = objPlayer.GetComponent<CharacterControl>()!;
     }
 
+    /// <summary>
+    /// Whether E would start a chop now: the ray met a tree of the terrain this frame, the axe is in hand and
+    /// no chop is under way. The frame step tests it before it acts, and the HUD's prompt reads it. Main thread.
+    /// </summary>
+    public bool ChopReady => _treeAhead && IsLive(CharCtrlScript) && CharCtrlScript.usingAxe && !CharCtrlScript.chopTree;
+
+    private bool _treeAhead;
+
+    private static bool IsLive(CharacterControl? hero) => hero != null && !hero.Object.IsDestroyed;
+
     protected override void FrameStep()
     {
+        _treeAhead = false;
         var origin = RayOrigin.Transform;
         if (!Scene.Physics.Raycast(origin.Position + Vector3.UnitY, origin.Forward, out var hit, Reach)) return;
         var terrain = Terrain.Active(Scene)!;
@@ -56,7 +67,8 @@ public sealed class treeChop : Behaviour
             }
         }
 
-        if (CharCtrlScript.usingAxe && !CharCtrlScript.chopTree && Input.GetKeyDown(Key.E))
+        _treeAhead = true;
+        if (ChopReady && Input.GetKeyDown(Key.E))
         {
             choppingPoint = hit.Point;
             CharCtrlScript.chopTree = true;

@@ -11,7 +11,13 @@ public sealed class LevelExit : Behaviour
     protected override void FrameStep()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
+        BackToShowroom(Engine);
+    }
+
+    /// <summary>Back to the showroom through the loading scene; also the pause menu's way out.</summary>
+    public static void BackToShowroom(Engine engine)
+    {
         LoadLevel.levelIndex = 0;
-        Engine.Loader.LoadInBackground(LoadingScene);
+        engine.Loader.LoadInBackground(LoadingScene);
     }
 }

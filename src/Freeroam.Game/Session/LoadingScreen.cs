@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Freeroam.Platform;
 
@@ -5,8 +6,8 @@ namespace Freeroam.Game;
 
 /// <summary>
 /// Starts building the chosen level (<see cref="LoadLevel.levelIndex"/>) in the background, to be swapped in when
-/// the loading scene asks for it, and shows how far it has come on the bar, with the caption above it. With no
-/// level chosen it builds nothing.
+/// the loading scene asks for it, and shows how far the build has come on the bar, with the caption, the level's
+/// name and the share done above it. With no level chosen it builds nothing.
 /// </summary>
 public sealed class LoadingScreen : Behaviour
 {
@@ -16,29 +17,37 @@ public sealed class LoadingScreen : Behaviour
     public float Width;
     /// <summary>Text shown above the bar.</summary>
     public string Caption = "Loading…";
-    /// <summary>Progress shown on the bar, 0..1.</summary>
+    /// <summary>Progress shown on the bar, 0..1: the build's own figure, eased so the bar glides.</summary>
     public float Shown { get; private set; }
 
     private SceneLoad? _load;
-    private float _elapsed;
+    private string _title = "";
+    private int _shownPercent = -1;
+    private string _percent = "";
 
     protected override void OnStart()
     {
-        if (LoadLevel.levelIndex != 0) _load = Engine.Loader.Prepare(LoadLevel.levelIndex);
+        if (LoadLevel.levelIndex == 0) return;
+        _load = Engine.Loader.Prepare(LoadLevel.levelIndex);
+        _title = Caption + "  " + Engine.Scenes.NameOf(LoadLevel.levelIndex);
     }
 
     protected override void GuiPass(ImmediateGui gui)
     {
         var screen = Engine.Screen;
-        gui.Box(new System.Drawing.RectangleF(screen.Width * 0.5f - 110f, screen.Height * 0.5f - 70f, 220f, 30f), Caption);
+        gui.Box(new RectangleF(screen.Width * 0.5f - 160f, screen.Height * 0.5f - 70f, 320f, 30f), _load == null ? Caption : _title);
+        int percent = (int)MathF.Round(Shown * 100f);
+        if (percent != _shownPercent)
+        {
+            _shownPercent = percent;
+            _percent = percent + "%";
+        }
+        if (_load != null) gui.Box(new RectangleF(screen.Width * 0.5f - 40f, screen.Height * 0.5f + 40f, 80f, 28f), _percent);
     }
 
     protected override void FrameStep()
     {
-        _elapsed += Time.DeltaTime;
-        // The build reports only "done", so while it runs the bar creeps toward most of the way.
-        float running = 0.8f * (1f - MathF.Exp(-_elapsed / 1.5f));
-        float target = MathF.Max(_load?.Progress ?? 0f, running);
+        float target = _load?.Progress ?? 0f;
         Shown = GameMath.Clamp01(Shown + (target - Shown) * GameMath.Clamp01(Time.DeltaTime * 8f));
         Fill.Size = new Vector2(Width * Shown, Fill.Size.Y);
     }

@@ -92,6 +92,7 @@ public sealed class CarAudio : Behaviour
         source.MinDistance = 5f;
         source.MaxDistance = maxRolloffDistance;
         source.DopplerLevel = 0f;
+        source.Group = SoundGroup.Engine;
         return source;
     }
 }

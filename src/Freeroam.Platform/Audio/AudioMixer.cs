@@ -70,6 +70,14 @@ public sealed class AudioMixer
         set => Volatile.Write(ref _masterVolume, Math.Clamp(value, 0f, 1f));
     }
 
+    /// <summary>While set, blocks are silent and every voice holds its place, to go on from there. Any thread.</summary>
+    public bool Paused
+    {
+        get => Volatile.Read(ref _paused);
+        set => Volatile.Write(ref _paused, value);
+    }
+    private bool _paused;
+
     /// <summary>Voices the latest block rendered, including ones fading out. Mixing thread.</summary>
     public int ActiveVoices { get; private set; }
 
@@ -96,8 +104,9 @@ public sealed class AudioMixer
     public void Mix(Span<float> output)
     {
         if ((output.Length & 1) != 0) throw new ArgumentException("A stereo block needs an even number of samples.", nameof(output));
-        TakeSubmitted();
         output.Clear();
+        if (Paused) return;
+        TakeSubmitted();
         int frames = output.Length / 2;
         if (frames == 0) return;
         int active = 0;

@@ -26,6 +26,9 @@ public sealed class AudioSystem
 
     public Scene Scene { get; }
 
+    /// <summary>The player's volumes, shared by every scene of the engine.</summary>
+    private AudioLevels Levels => Scene.Engine.AudioLevels;
+
     /// <summary>Enabled sources on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<SoundSource> Sources => _sources;
 
@@ -132,7 +135,7 @@ public sealed class AudioSystem
             float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
             Vector3 toSource = s.Transform.Position - listener;
             float distanceGain = SpatialAudio.Attenuation(toSource.Length(), s.MinDistance, s.MaxDistance, s.RollOff);
-            float gain = 1f + (distanceGain - 1f) * blend;
+            float gain = (1f + (distanceGain - 1f) * blend) * Levels.For(s.Group);
             SpatialAudio.PanGains(SpatialAudio.Pan(toSource, right) * blend, out float left, out float rightGain);
             float doppler = SpatialAudio.DopplerFactor(toSource, s.TrackedVelocity, ListenerVelocity, s.DopplerLevel * blend);
             float pitch = Math.Max(0f, s.Pitch);

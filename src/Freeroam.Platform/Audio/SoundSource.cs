@@ -45,6 +45,8 @@ public sealed class SoundSource : Component
 
     /// <summary>Loudness factor 0..1; 1.</summary>
     public float Volume = 1f;
+    /// <summary>Which of the player's volume settings this source follows; effects.</summary>
+    public SoundGroup Group = SoundGroup.Effects;
     /// <summary>Playback speed factor: 2 plays an octave up in half the time; 1. At 0 or below the position holds.</summary>
     public float Pitch = 1f;
     /// <summary>Main clip starts again at its end instead of stopping; false.</summary>

@@ -19,11 +19,11 @@ public interface IInputSource
 public sealed class InputState
 {
     /// <summary>Length of <see cref="Keys"/>.</summary>
-    public const int KeyCount = (int)Key.F12 + 1;
+    public const int KeyCount = (int)Key.CapsLock + 1;
     /// <summary>Length of <see cref="MouseButtons"/>.</summary>
     public const int MouseButtonCount = 3;
     /// <summary>Length of <see cref="GamepadButtons"/>.</summary>
-    public const int GamepadButtonCount = (int)GamepadButton.RightStickPress + 1;
+    public const int GamepadButtonCount = (int)GamepadButton.RightTrigger + 1;
 
     /// <summary>Held keys, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[KeyCount];
@@ -38,6 +38,10 @@ public sealed class InputState
     public Vector2 MousePosition;
     /// <summary>Gamepad sticks, each axis -1..1; X positive right, Y positive pushed away from the player.</summary>
     public Vector2 LeftStick, RightStick;
+    /// <summary>Gamepad triggers, 0 released to 1 pulled fully.</summary>
+    public float LeftTrigger, RightTrigger;
+    /// <summary>Whether a gamepad is plugged in this frame.</summary>
+    public bool GamepadConnected;
 
     /// <summary>Analogue values reported straight onto named axes (a script's "axis" events), indexed like <see cref="GameInput.AxisNames"/>.</summary>
     internal readonly float[] Axes = new float[GameInput.AxisCount];
@@ -54,5 +58,7 @@ public sealed class InputState
         Array.Clear(Axes);
         MouseDelta = Vector2.Zero;
         LeftStick = RightStick = Vector2.Zero;
+        LeftTrigger = RightTrigger = 0f;
+        GamepadConnected = false;
     }
 }

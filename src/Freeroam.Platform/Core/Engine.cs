@@ -30,7 +30,11 @@ public sealed class Engine : IFrameQueue
         AdScreen = new AdScreen(Ads);
         Loader = new SceneLoader(this);
         Scene = new Scene(this, "Empty");
+        Player = new PlayerSettings(this, Settings);
     }
+
+    /// <summary>The player's options and key bindings, applied and kept in <see cref="Settings"/>.</summary>
+    public PlayerSettings Player { get; }
 
     public FrameClock Time { get; } = new();
     public GameInput Input { get; }
@@ -49,11 +53,26 @@ public sealed class Engine : IFrameQueue
     public SceneList Scenes { get; }
     public SceneLoader Loader { get; }
     public ImmediateGui Gui { get; } = new();
+    /// <summary>The player's master, effects and engine volumes.</summary>
+    public AudioLevels AudioLevels { get; } = new();
     public Screen Screen { get; } = new();
     /// <summary>Draws the scene between the after-frame steps and the GUI pass; none when headless.</summary>
     public IRenderBackend? Renderer { get; set; }
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; }
+
+    /// <summary>
+    /// The world stands still: the game clock, physics, frame steps, sequences, animation and sounds wait, while
+    /// input, drawing, the GUI pass and the end of the frame go on, so a menu can run in the GUI pass. A new scene
+    /// starts unpaused. Main thread.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the window closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game after this frame. Main thread.</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>Replaces the current scene right away; used at start-up and by the loader at a frame boundary.</summary>
     internal void SwapScene(Scene next)
@@ -61,6 +80,7 @@ public sealed class Engine : IFrameQueue
         var old = Scene;
         if (old.IsLive) old.Unload();
         Scene = next;
+        Paused = false;
         // On-screen controls of the old scene can no longer let go of what they hold.
         Input.Virtual.Clear();
         next.Activate();
@@ -78,14 +98,38 @@ public sealed class Engine : IFrameQueue
     {
         var time = Time;
         var scene = Scene;
+        bool paused = Paused;
         time.FrameCount++;
-        time.FrameTime = dt;
-        time.GameTime += dt;
+        time.RealTime += dt;
+        // A paused world's clock stands still: nothing that reads the frame time moves.
+        time.FrameTime = paused ? 0f : dt;
+        if (!paused) time.GameTime += dt;
 
-        // 1. Input, and the pointer handed to the user interface.
-        Input.BeginFrame(dt, time.GameTime);
+        // 1. Input, and the pointer handed to the user interface. Input keeps real time, so it can end a pause.
+        Input.BeginFrame(time.FrameTime, time.RealTime);
+        NoteGamepad();
         // A full-screen ad covers the scene's controls.
         if (!AdScreen.ProcessPointer(Input, Screen, time.GameTime)) scene.Ui.ProcessPointer(Input, Screen);
+
+        if (!paused) RunWorld(scene, time, dt);
+
+        // 7. Render, then the immediate-mode GUI pass.
+        scene.Ui.Collect(Screen);
+        Renderer?.Render(scene);
+        Gui.BeginPass();
+        scene.RunGuiPass(Gui);
+        AdScreen.Collect(Screen, time.GameTime);
+
+        // 8. End of frame: unanswered ad loads that are due fail, posted work, destruction, then scene loads.
+        WatchAds(time.GameTime);
+        _posted.RunAll();
+        scene.FlushDestroyed();
+        Loader.AtFrameEnd();
+    }
+
+    /// <summary>Stages 2 to 6: what moves the world on by <paramref name="dt"/>.</summary>
+    private static void RunWorld(Scene scene, FrameClock time, float dt)
+    {
 
         // 2. Physics steps at the fixed rate, with bounded catch-up.
         time.Accumulator += Math.Min(dt, FrameClock.MaxCatchUp);
@@ -117,19 +161,16 @@ public sealed class Engine : IFrameQueue
 
         // 6. After-frame steps.
         scene.RunAfterFrameSteps();
+    }
 
-        // 7. Render, then the immediate-mode GUI pass.
-        scene.Ui.Collect(Screen);
-        Renderer?.Render(scene);
-        Gui.BeginPass();
-        scene.RunGuiPass(Gui);
-        AdScreen.Collect(Screen, time.GameTime);
+    private bool _gamepadSeen;
 
-        // 8. End of frame: unanswered ad loads that are due fail, posted work, destruction, then scene loads.
-        WatchAds(time.GameTime);
-        _posted.RunAll();
-        scene.FlushDestroyed();
-        Loader.AtFrameEnd();
+    // A pad plugged in or pulled out mid-game is picked up by the input layer at once; the log says so.
+    private void NoteGamepad()
+    {
+        if (Input.GamepadConnected == _gamepadSeen) return;
+        _gamepadSeen = Input.GamepadConnected;
+        Log.Write(_gamepadSeen ? "Gamepad connected." : "Gamepad disconnected.");
     }
 
     private double _adsWatched;

@@ -17,6 +17,8 @@ public sealed class FrameClock
     public float FixedDeltaTime => FixedStep;
     /// <summary>Seconds of game time since the scene list started.</summary>
     public double GameTime { get; internal set; }
+    /// <summary>Seconds of frames run since the scene list started, paused ones included; input is timed by it.</summary>
+    public double RealTime { get; internal set; }
     /// <summary>Game time at the latest physics step.</summary>
     public double FixedTime { get; internal set; }
     public float Now => (float)GameTime;

@@ -49,6 +49,15 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    /// <summary>The background load building this scene, while its builder runs; none otherwise.</summary>
+    internal SceneLoad? BuildingFor;
+
+    /// <summary>
+    /// Tells the loading scene how much of this scene is built, 0..1, as the builder passes its big steps.
+    /// Called by the builder, on whatever thread builds it; does nothing outside a background build.
+    /// </summary>
+    public void ReportBuildProgress(float done) => BuildingFor?.ReportBuilt(done);
+
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(name, this);

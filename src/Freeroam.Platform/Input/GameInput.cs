@@ -6,7 +6,7 @@ namespace Freeroam.Platform;
 /// <summary>
 /// The game's input: keys and mouse buttons with this frame's edges, and named axes
 /// ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Jump") fed by the keyboard, the mouse,
-/// a gamepad, a script and on-screen controls. Read on the main thread; updated once per frame
+/// a gamepad, a script and on-screen controls, all through <see cref="Bindings"/>. Read on the main thread; updated once per frame
 /// before anything else runs. Cursor lock and visibility live on <see cref="Screen"/>.
 /// </summary>
 public sealed class GameInput
@@ -14,20 +14,21 @@ public sealed class GameInput
     private enum Motion { None, MouseX, MouseY }
     private enum Stick { None, LeftX, LeftY, RightX, RightY }
 
-    /// <summary>One named axis: its keys, pad button, motion source and smoothing rates (per second).</summary>
+    /// <summary>One named axis: its keys (as bound), motion source and smoothing rates (per second).</summary>
     private sealed record AxisSetup(
         string Name, Key Positive, Key AltPositive, Key Negative, Key AltNegative,
-        GamepadButton? PadButton, Motion Motion, Stick Stick, float Sensitivity, float Gravity);
+        Motion Motion, Stick Stick, float Sensitivity, float Gravity);
 
     // Key axes ease in and out; "Jump" is a button, so it jumps straight to 1 and back.
     private static readonly AxisSetup[] Setups =
     {
-        new("Horizontal", Key.D, Key.Right, Key.A, Key.Left, null, Motion.None, Stick.LeftX, 3f, 3f),
-        new("Vertical", Key.W, Key.Up, Key.S, Key.Down, null, Motion.None, Stick.LeftY, 3f, 3f),
-        new("Mouse X", Key.None, Key.None, Key.None, Key.None, null, Motion.MouseX, Stick.RightX, 0f, 0f),
-        new("Mouse Y", Key.None, Key.None, Key.None, Key.None, null, Motion.MouseY, Stick.RightY, 0f, 0f),
-        new("Jump", Key.Space, Key.None, Key.None, Key.None, GamepadButton.South, Motion.None, Stick.None, 1000f, 1000f),
+        new("Horizontal", Key.D, Key.Right, Key.A, Key.Left, Motion.None, Stick.LeftX, 3f, 3f),
+        new("Vertical", Key.W, Key.Up, Key.S, Key.Down, Motion.None, Stick.LeftY, 3f, 3f),
+        new("Mouse X", Key.None, Key.None, Key.None, Key.None, Motion.MouseX, Stick.RightX, 0f, 0f),
+        new("Mouse Y", Key.None, Key.None, Key.None, Key.None, Motion.MouseY, Stick.RightY, 0f, 0f),
+        new("Jump", Key.Space, Key.None, Key.None, Key.None, Motion.None, Stick.None, 1000f, 1000f),
     };
+    private const int VerticalAxis = 1, MouseYAxis = 3;
 
     internal static readonly int AxisCount = Setups.Length;
     private static readonly Dictionary<string, int> IndexByName = BuildIndex();
@@ -36,6 +37,8 @@ public sealed class GameInput
     /// <summary>The axis and button names <see cref="GetAxis"/> and <see cref="GetButton"/> accept.</summary>
     public static IReadOnlyList<string> AxisNames { get; } = Setups.Select(s => s.Name).ToArray();
 
+    private readonly InputState _device = new();
+    private readonly InputState _deviceBefore = new();
     private readonly InputState _now = new();
     private readonly InputState _before = new();
     private readonly float[] _smoothed = new float[AxisCount];
@@ -58,14 +61,30 @@ public sealed class GameInput
     /// <summary>Stick deflection (0..1) that reads as 0, so a resting pad leaves axes at exactly 0; 0.2.</summary>
     public float StickDeadZone { get; set; } = 0.2f;
 
+    /// <summary>Pushing the mouse or the right stick away looks down instead of up; false.</summary>
+    public bool InvertY { get; set; }
+
+    /// <summary>Which physical controls press the keys and buttons the game reads.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>What the pad's triggers and buttons mean this frame; the game sets it, taking effect from the next frame.</summary>
+    public PadContext PadContext { get; set; }
+
+    /// <summary>Whether a gamepad is plugged in this frame.</summary>
+    public bool GamepadConnected => _device.GamepadConnected;
+
     internal void BeginFrame(float dt, double time)
     {
         // Button edges compare against what was held at the end of the last frame, virtual presses included.
         for (int i = 0; i < AxisCount; i++) _buttonBefore[i] = GetButton(i);
         Array.Copy(_now.Keys, _before.Keys, InputState.KeyCount);
         Array.Copy(_now.MouseButtons, _before.MouseButtons, InputState.MouseButtonCount);
-        _now.Clear();
-        Source?.Poll(_now, time);
+        Array.Copy(_device.Keys, _deviceBefore.Keys, InputState.KeyCount);
+        Array.Copy(_device.MouseButtons, _deviceBefore.MouseButtons, InputState.MouseButtonCount);
+        Array.Copy(_device.GamepadButtons, _deviceBefore.GamepadButtons, InputState.GamepadButtonCount);
+        _device.Clear();
+        Source?.Poll(_device, time);
+        Bindings.Apply(_device, _now, PadContext);
 
         for (int i = 0; i < AxisCount; i++)
         {
@@ -74,7 +93,8 @@ public sealed class GameInput
             if (s.Motion != Motion.None)
             {
                 float pixels = s.Motion == Motion.MouseX ? _now.MouseDelta.X : -_now.MouseDelta.Y;
-                _raw[i] = _smoothed[i] = pixels * MouseUnitsPerPixel + stick * StickLookSpeed * dt;
+                float look = pixels * MouseUnitsPerPixel + stick * StickLookSpeed * dt;
+                _raw[i] = _smoothed[i] = InvertY && i == MouseYAxis ? -look : look;
                 _analog[i] = _now.Axes[i];
             }
             else
@@ -83,6 +103,8 @@ public sealed class GameInput
                 _raw[i] = target;
                 _smoothed[i] = Smooth(_smoothed[i], target, s.Sensitivity, s.Gravity, dt);
                 _analog[i] = Larger(stick, _now.Axes[i]);
+                if (i == VerticalAxis && PadContext == PadContext.Vehicle)
+                    _analog[i] = Larger(_analog[i], _now.RightTrigger - _now.LeftTrigger);
             }
         }
     }
@@ -100,6 +122,28 @@ public sealed class GameInput
     public bool GetMouseButtonDown(int button) => _now.MouseButtons[CheckButton(button)] && !_before.MouseButtons[button];
     /// <summary>Whether the mouse button came up this frame.</summary>
     public bool GetMouseButtonUp(int button) => !_now.MouseButtons[CheckButton(button)] && _before.MouseButtons[button];
+
+    /// <summary>Whether the physical key or mouse button (a control code of <see cref="InputBindings"/>) went down this frame, whatever it is bound to; for menus and rebinding.</summary>
+    public bool GetPhysicalDown(int code) => InputBindings.Held(_device, code) && !InputBindings.Held(_deviceBefore, code);
+
+    /// <summary>The first physical key or mouse button that went down this frame, or -1; for rebinding.</summary>
+    public int FirstPhysicalDown()
+    {
+        for (int c = 1; c < InputBindings.CodeCount; c++) if (GetPhysicalDown(c)) return c;
+        return -1;
+    }
+
+    /// <summary>Whether the pad button is held, whatever it is bound to.</summary>
+    public bool GetPadButton(GamepadButton button) => _device.GamepadButtons[(int)button];
+    /// <summary>Whether the pad button went down this frame.</summary>
+    public bool GetPadButtonDown(GamepadButton button) => _device.GamepadButtons[(int)button] && !_deviceBefore.GamepadButtons[(int)button];
+
+    /// <summary>The first pad button that went down this frame, or none; for rebinding.</summary>
+    public GamepadButton? FirstPadButtonDown()
+    {
+        for (int b = 0; b < InputState.GamepadButtonCount; b++) if (GetPadButtonDown((GamepadButton)b)) return (GamepadButton)b;
+        return null;
+    }
 
     /// <summary>The pointer's position in pixels from the top-left corner.</summary>
     public Vector2 MousePosition => _now.MousePosition;
@@ -141,15 +185,13 @@ public sealed class GameInput
     private bool GetButton(int i)
     {
         var s = Setups[i];
-        return Held(s.Positive) || Held(s.AltPositive)
-            || (s.PadButton is { } pad && _now.GamepadButtons[(int)pad])
-            || Virtual.Buttons[i];
+        return Held(s.Positive) || Held(s.AltPositive) || Virtual.Buttons[i];
     }
 
     private float DeviceTarget(AxisSetup s)
     {
         float v = 0f;
-        if (Held(s.Positive) || Held(s.AltPositive) || (s.PadButton is { } pad && _now.GamepadButtons[(int)pad])) v += 1f;
+        if (Held(s.Positive) || Held(s.AltPositive)) v += 1f;
         if (Held(s.Negative) || Held(s.AltNegative)) v -= 1f;
         return v;
     }

@@ -10,6 +10,8 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
+    Delete, Insert, Home, End, PageUp, PageDown, CapsLock,
 }
 
 /// <summary>Gamepad buttons by position, whatever the pad prints on them.</summary>
@@ -19,4 +21,7 @@ public enum GamepadButton
     LeftShoulder, RightShoulder,
     Back, Start,
     LeftStickPress, RightStickPress,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    /// <summary>The triggers read as buttons when pulled past half way.</summary>
+    LeftTrigger, RightTrigger,
 }

@@ -26,6 +26,17 @@ public sealed class Screen
     /// <summary>Most frames per second the window draws; 0 for no limit. 60.</summary>
     public int FrameRateCap { get; set; } = 60;
 
+    /// <summary>Vertical field of view of the player's view, degrees; the level's cameras take it. 60.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>The window fills the display, borderless; the window follows when it changes. False.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Size the window is asked to take outside full screen, pixels; the window follows when it changes. 1280 x 720.</summary>
+    public int WindowWidth { get; set; } = 1280;
+    /// <summary>See <see cref="WindowWidth"/>; 720.</summary>
+    public int WindowHeight { get; set; } = 720;
+
     /// <summary>Frames wait for the display's refresh before they show, so no frame tears; true.</summary>
     public bool VSync { get; set; } = true;
 }

@@ -23,13 +23,14 @@ public sealed class SceneList
     public string NameOf(int index) => _entries[index].name;
 
     /// <summary>Builds scene <paramref name="index"/> into a new, not yet live scene. May run on a worker thread.</summary>
-    internal Scene Build(Engine engine, int index)
+    internal Scene Build(Engine engine, int index, SceneLoad? load = null)
     {
         if (index < 0 || index >= _entries.Count)
             throw new ArgumentOutOfRangeException(nameof(index), $"There is no scene {index}; the list has {_entries.Count}.");
-        var scene = new Scene(engine, _entries[index].name, index);
+        var scene = new Scene(engine, _entries[index].name, index) { BuildingFor = load };
         _entries[index].build(scene);
         foreach (var build in _everyScene) build(scene);
+        scene.BuildingFor = null;
         return scene;
     }
 }
@@ -42,9 +43,21 @@ public sealed class SceneLoad
     public int Index { get; }
     /// <summary>True once the new scene is built and waits for the frame boundary.</summary>
     public bool IsDone => Task?.IsCompleted ?? false;
-    /// <summary>0..1; a built scene reads 0.9 until it is swapped in, then 1.</summary>
-    public float Progress => Swapped ? 1f : IsDone ? 0.9f : 0f;
+    /// <summary>
+    /// 0..1, any thread: while the scene builds, 0.9 times the share its builder has reported done
+    /// (<see cref="Scene.ReportBuildProgress"/>); a built scene reads 0.9 until it is swapped in, then 1.
+    /// </summary>
+    public float Progress => Swapped ? 1f : IsDone ? 0.9f : 0.9f * Volatile.Read(ref _built);
     public bool Swapped { get; internal set; }
+    private float _built;
+
+    // Never backwards: a builder's later, smaller figure is a slip, not the load undoing itself.
+    internal void ReportBuilt(float done)
+    {
+        if (float.IsNaN(done)) return;
+        done = Math.Clamp(done, 0f, 1f);
+        if (done > Volatile.Read(ref _built)) Volatile.Write(ref _built, done);
+    }
     internal Task<Scene>? Task;
 }
 
@@ -78,7 +91,7 @@ public sealed class SceneLoader
         // Two callers asking for the same scene in one go (a level's exit keys) share one build.
         if (_background is { Swapped: false } pending && pending.Index == index) return pending;
         var load = new SceneLoad(index);
-        load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
+        load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
         _background = load;
         return load;
     }
@@ -92,7 +105,7 @@ public sealed class SceneLoader
     {
         CheckIndex(index);
         var load = new SceneLoad(index);
-        load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
+        load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
         _prepared = load;
         return load;
     }

@@ -17,7 +17,7 @@ public class LoadingSceneTests
         var fill = host.Scene.Find("Fill")!.GetComponent<RectLayout>()!;
 
         host.Step();
-        Assert.Contains(host.Engine.Gui.Boxes, b => b.text == "Loading…");
+        Assert.Contains(host.Engine.Gui.Boxes, b => b.text == "Loading…  " + Level1.SceneName);
         // The ad fails at once: the level is asked for while it is still being built off the main thread, and
         // the loading scene keeps running until it is ready. Headless frames take next to no time, so each
         // waits a moment for the build.

@@ -33,13 +33,18 @@ internal sealed class InputFixture
 internal sealed class FakePad : IInputSource
 {
     public Vector2 LeftStick, RightStick;
+    public float LeftTrigger, RightTrigger;
     public readonly HashSet<Key> Keys = new();
     public readonly HashSet<GamepadButton> Buttons = new();
+    public readonly bool[] Mouse = new bool[3];
 
     public void Poll(InputState state, double time)
     {
         state.LeftStick = LeftStick;
         state.RightStick = RightStick;
+        state.LeftTrigger = LeftTrigger;
+        state.RightTrigger = RightTrigger;
+        for (int i = 0; i < 3; i++) state.MouseButtons[i] = Mouse[i];
         foreach (var k in Keys) state.Keys[(int)k] = true;
         foreach (var b in Buttons) state.GamepadButtons[(int)b] = true;
     }
