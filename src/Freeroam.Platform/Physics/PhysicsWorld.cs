@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public const float MaxSubstep = 1f / 60f;
     /// <summary>A kinematic body that jumps further than this in one step is placed, not swept; metres.</summary>
     public const float TeleportDistance = 2f;
+    /// <summary>
+    /// A simulated body faster than this has run away (a joint chain gone unstable): it is put back
+    /// at its last pose and stopped, before its speed overflows the queries into NaN; m/s.
+    /// </summary>
+    public const float RunawaySpeed = 1000f;
 
     private readonly World _jitter;
     private readonly List<PhysicsBody> _bodies = new();
@@ -235,9 +240,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 p = jb.Position.ToV();
         Quaternion q = jb.Orientation.ToQ();
         if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q) || !GameMath.IsFinite(jb.Velocity.ToV()) ||
-            !GameMath.IsFinite(jb.AngularVelocity.ToV()))
+            !GameMath.IsFinite(jb.AngularVelocity.ToV()) || Runaway(jb))
         {
-            Refuse("simulated state", b.Owner.Name);
+            Log.Warning($"Physics: '{b.Owner.Name}' ran away or went non-finite; it is stopped at its last valid pose.");
             jb.Position = b.LastGoodPosition.ToJ();
             jb.Orientation = b.LastGoodRotation.ToJ();
             jb.Velocity = JVector.Zero;
@@ -279,6 +284,14 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (b.Colliders.Count == 0 && b.RigidBody == null) DestroyBody(b);
     }
+
+    /// <summary>Faster than <see cref="RunawaySpeed"/>, or spinning so fast its surface would be.</summary>
+    internal static bool Runaway(JBody jb) =>
+        !(jb.Velocity.LengthSquared() <= RunawaySpeed * RunawaySpeed) ||
+        !(jb.AngularVelocity.LengthSquared() <= RunawaySpin * RunawaySpin);
+
+    /// <summary>Spin treated as runaway, radians per second: a 0.1 m limb's tip at <see cref="RunawaySpeed"/>.</summary>
+    private const float RunawaySpin = RunawaySpeed / 0.1f;
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
