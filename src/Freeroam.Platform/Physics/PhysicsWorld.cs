@@ -242,7 +242,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q) || !GameMath.IsFinite(jb.Velocity.ToV()) ||
             !GameMath.IsFinite(jb.AngularVelocity.ToV()) || Runaway(jb))
         {
-            Log.Warning($"Physics: '{b.Owner.Name}' ran away or went non-finite; it is stopped at its last valid pose.");
+            // Once per body: an unstable joint chain can do this every step.
+            if (!b.RanAway) Log.Warning($"Physics: '{b.Owner.Name}' ran away or went non-finite; it is stopped at its last valid pose.");
+            b.RanAway = true;
             jb.Position = b.LastGoodPosition.ToJ();
             jb.Orientation = b.LastGoodRotation.ToJ();
             jb.Velocity = JVector.Zero;
