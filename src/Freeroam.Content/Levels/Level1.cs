@@ -59,12 +59,10 @@ public static class Level1
         ("Crate", new(1f, 1.05f, 0.9f), new(-8f, 0, 6f), 20f),
     };
 
-    /// <summary>A stone terrace 2 m high beside the north house, climbed from the square; a stand on the hilltop.</summary>
+    /// <summary>A stone terrace 2 m high beside the north house, climbed from the square.</summary>
     private static readonly (string name, Vector3 size, Vector3 at)[] Ledges =
     {
         ("Terrace", new(4f, 2f, 3f), new(7f, 0, 13.5f)),
-        // Sunk into the hilltop, its top a step above the ground: a level stand for the glider.
-        ("Hilltop Stand", new(3.5f, 1.5f, 3.5f), new(-50f, -1.3f, -60f)),
     };
 
     /// <summary>Creatures in two groups: one among the trees to the north-west, one at the village's east edge.</summary>
@@ -92,7 +90,7 @@ public static class Level1
     /// <summary>A glider on the hilltop south-west of the village, 12 m up, facing across the village.</summary>
     private static readonly (Vector3 at, float yaw)[] Gliders =
     {
-        (new(-50f, 0.2f, -60f), 40f),
+        (new(-50f, 0, -60f), 40f),
     };
 
     /// <summary>Boxes of shells about the village, each good for a magazine.</summary>

@@ -31,9 +31,13 @@ public class Level1MountTests
         Assert.NotNull(glider.Transform.Find("sitPoint"));
         Assert.False(glider.GetComponent<FlightScript>()!.gliderBroken);
         Assert.Equal(10f, glider.GetComponent<FlightScript>()!.moveSpeed);
-        Assert.Equal(f.Local(-50f, -60f).Y + 0.2f, glider.Transform.Position.Y, 1);
+        Assert.Equal(f.Local(-50f, -60f).Y, glider.Transform.Position.Y, 1);
         Assert.True(glider.Transform.Position.Y - f.Local(0, 0).Y > 10f, "the hilltop stands well above the village");
-        Assert.True(glider.Transform.Up.Y > 0.99f, "the glider stands upright");
+        // Resting on the hilltop's gentle slope, and staying there.
+        var parked = glider.Transform.Position;
+        f.Seconds(30f);
+        Assert.True(Vector3.Distance(parked, glider.Transform.Position) < 0.05f, $"the glider slid from {parked} to {glider.Transform.Position}");
+        Assert.True(glider.Transform.Up.Y > 0.95f, $"the glider leans to {glider.Transform.Up}");
     }
 
     [Fact]
