@@ -47,4 +47,25 @@ public class Level1ScriptTests
         for (int c = 0; c < cars.Length; c++)
             Assert.True(Vector3.Distance(parked[c], cars[c].Position) < 0.05f, $"{cars[c].Object.Name} was pushed from {parked[c]} to {cars[c].Position}");
     }
+
+    [Fact]
+    public void The_scripted_flight_takes_the_glider_off_the_hilltop_and_over_the_village()
+    {
+        using var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        host.Input.Source = ScriptedInput.Load(ScriptPath("glider.txt"));
+        var glider = host.Scene.FindWithTag(GliderBuilder.Tag)!.Transform;
+        var hero = host.Scene.FindWithTag("Player")!;
+        var control = hero.GetComponent<CharacterControl>()!;
+        bool over = false;
+        float boarded = -1f;
+        for (int i = 0; i < 40 * 60; i++)
+        {
+            host.Step(1, 1f / 60f);
+            if (control.gliding && boarded < 0f) boarded = i / 60f;
+            var p = glider.Position;
+            if (control.gliding && MathF.Abs(p.X) < 15f && MathF.Abs(p.Z) < 15f) over = true;
+        }
+        Assert.True(boarded > 0f, $"the hero never took the glider; he is at {hero.Transform.Position}, the glider at {glider.Position}");
+        Assert.True(over, $"boarded at {boarded:F1} s, the glider never crossed the village; it is at {glider.Position}");
+    }
 }
