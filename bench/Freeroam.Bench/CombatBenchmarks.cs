@@ -47,8 +47,14 @@ public class CombatBenchmarks
         _pooled = HeadlessHost.For(scene =>
             LevelKit.Solid(scene, "Ground", new Vector3(200f, 1f, 200f), new Material("Ground", 0.5f, 0.6f, 0.4f), new Vector3(0, -0.5f, 0)));
         var bullet = CombatAssets.Bullet();
-        for (int i = 0; i < _pool.Length; i++) _pool[i] = _pooled.Scene.Instantiate(bullet, Vector3.Zero, Upward);
+        // Made apart and put away, as a pool makes them, so they never meet one another.
+        for (int i = 0; i < _pool.Length; i++)
+        {
+            _pool[i] = _pooled.Scene.Instantiate(bullet, new Vector3(i * 2f, 50f, 0), Upward);
+            _pool[i].SetActive(false);
+        }
         for (int i = 0; i < 200; i++) RefirePooled();
+        if (_pool.Any(b => b.IsDestroyed)) throw new InvalidOperationException("A pooled shot was destroyed.");
 
         _chopping = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
         _terrain = Terrain.Active(_chopping.Scene)!;
@@ -83,10 +89,13 @@ public class CombatBenchmarks
 
     private void RefirePooled()
     {
-        var shot = _pool[_nextPooled];
-        _nextPooled = (_nextPooled + 1) % _pool.Length;
+        int slot = _nextPooled;
+        var shot = _pool[slot];
+        _nextPooled = (slot + 1) % _pool.Length;
+        // Its life starts again, as a shooter drawing from a pool would see to.
+        shot.GetComponent<BulletScript>()!._currentLife = 0f;
         shot.SetActive(false);
-        shot.Transform.SetPositionAndRotation(new Vector3(0, 1.5f, 0), Upward);
+        shot.Transform.SetPositionAndRotation(new Vector3(slot * 2f, 1.5f, 0), Upward);
         shot.SetActive(true);
         _pooled.Engine.RunFrame(1f / 60f);
     }

@@ -459,7 +459,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rb.Parked!;
         rb.Parked = null;
         body.Kind = kind;
-        body.Body.MotionType = PhysicsBody.ToMotion(kind);
+        var motion = PhysicsBody.ToMotion(kind);
+        if (body.Body.MotionType != motion) body.Body.MotionType = motion;
         Place(body);
         return body;
     }
