@@ -11,13 +11,16 @@ namespace Freeroam.Bench;
 /// more) against the same frame with 200 bullets in flight over them: each bullet is swept by the
 /// physics, guarded against tunnelling and lives its 3 s; those that expire are fired again, about
 /// one a frame, as a player's shots would be. And the felling of one of the level's 900 trees:
-/// the tree list written back and the terrain refreshed so its colliders are rebuilt.
+/// the tree list written back and the terrain refreshed so its colliders are rebuilt. And a pooled
+/// shot put away and fired again, as a pool's copies are.
 /// </summary>
 [MemoryDiagnoser]
 public class CombatBenchmarks
 {
     private const int Bullets = 200;
-    private HeadlessHost _quiet = null!, _shooting = null!, _chopping = null!;
+    private HeadlessHost _quiet = null!, _shooting = null!, _chopping = null!, _pooled = null!;
+    private readonly SceneObject[] _pool = new SceneObject[20];
+    private int _nextPooled;
     private readonly List<SceneObject> _bullets = new(Bullets);
     private readonly Vector3[] _muzzles = new Vector3[Bullets];
     private Terrain _terrain = null!;
@@ -39,6 +42,19 @@ public class CombatBenchmarks
         // Under way: every bullet fired at least once again, every buffer grown.
         for (int i = 0; i < 400; i++) ShootingFrame();
         for (int i = 0; i < 200; i++) _quiet.Engine.RunFrame(1f / 60f);
+
+        // A pool of twenty shots over open ground, one put away and fired again each frame.
+        _pooled = HeadlessHost.For(scene =>
+            LevelKit.Solid(scene, "Ground", new Vector3(200f, 1f, 200f), new Material("Ground", 0.5f, 0.6f, 0.4f), new Vector3(0, -0.5f, 0)));
+        var bullet = CombatAssets.Bullet();
+        // Made apart and put away, as a pool makes them, so they never meet one another.
+        for (int i = 0; i < _pool.Length; i++)
+        {
+            _pool[i] = _pooled.Scene.Instantiate(bullet, new Vector3(i * 2f, 50f, 0), Upward);
+            _pool[i].SetActive(false);
+        }
+        for (int i = 0; i < 200; i++) RefirePooled();
+        if (_pool.Any(b => b.IsDestroyed)) throw new InvalidOperationException("A pooled shot was destroyed.");
 
         _chopping = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
         _terrain = Terrain.Active(_chopping.Scene)!;
@@ -71,12 +87,26 @@ public class CombatBenchmarks
         _shooting.Engine.RunFrame(1f / 60f);
     }
 
+    private void RefirePooled()
+    {
+        int slot = _nextPooled;
+        var shot = _pool[slot];
+        _nextPooled = (slot + 1) % _pool.Length;
+        // Its life starts again, as a shooter drawing from a pool would see to.
+        shot.GetComponent<BulletScript>()!._currentLife = 0f;
+        shot.SetActive(false);
+        shot.Transform.SetPositionAndRotation(new Vector3(slot * 2f, 1.5f, 0), Upward);
+        shot.SetActive(true);
+        _pooled.Engine.RunFrame(1f / 60f);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         _quiet.Dispose();
         _shooting.Dispose();
         _chopping.Dispose();
+        _pooled.Dispose();
     }
 
     [Benchmark(Baseline = true)]
@@ -84,6 +114,10 @@ public class CombatBenchmarks
 
     [Benchmark]
     public void FrameTwentyCreatures200Bullets() => ShootingFrame();
+
+    /// <summary>A frame in which one of a pool's twenty shots is put away and fired again.</summary>
+    [Benchmark]
+    public void PooledBulletFiredAgain() => RefirePooled();
 
     /// <summary>A tree felled and the colliders rebuilt, then put back and rebuilt again: two rebuilds.</summary>
     [Benchmark]

@@ -11,7 +11,7 @@ namespace Freeroam.Bench;
 /// one 1/60 s frame of the hero alone on flat ground (its routine, animation bridge, animation,
 /// root motion through the mover and the physics step), and one frame of Level 1 with the hero
 /// in the village among the houses, doors, panes and trees; and one frame of Level 1 with a fourth
-/// car parked beside its three, the horse in its paddock and the glider on the terrace, and the hero
+/// car parked beside its three, the horse in its paddock and the glider on the hilltop, and the hero
 /// driving the saloon round in circles on the square.
 /// </summary>
 [MemoryDiagnoser]

@@ -3,6 +3,7 @@ using Freeroam.Bench.Soak;
 
 if (args.Length > 0 && args[0] == "--soak") return LevelSoak.Run(args);
 if (args.Length > 0 && args[0] == "--detail") return Freeroam.Bench.DetailFrames.Run(args);
+if (args.Length > 0 && args[0] == "--bullets") return BulletSoak.Run(args);
 if (args.Length > 0 && args[0] == "--loading") return Freeroam.Bench.LoadingFrames.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Freeroam.Bench.DetailFrames).Assembly).Run(args);
 return 0;

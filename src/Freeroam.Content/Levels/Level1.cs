@@ -33,6 +33,12 @@ public static class Level1
     /// <summary>Where the hero starts, facing north (+Z) across the square at the slide wall.</summary>
     public static readonly Vector3 HeroStart = new(0.37f, 0f, -14.63f);
 
+    /// <summary>
+    /// Where the car chosen in the showroom waits, facing north: just east of the hero's start, clear of
+    /// the ways to the parked cars, the paddock and the hill.
+    /// </summary>
+    public static readonly Vector3 ChosenCarSpawn = new(3.3f, 0f, -13.2f);
+
     /// <summary>Camera distance behind the hero's head, metres.</summary>
     internal const float CameraDistance = 5.5f;
 
@@ -87,10 +93,10 @@ public static class Level1
         (new(-21f, 0, -25f), 90f),
     };
 
-    /// <summary>A glider on the terrace, facing south to fly out over the square.</summary>
+    /// <summary>A glider on the hilltop south-west of the village, 12 m up, facing across the village.</summary>
     private static readonly (Vector3 at, float yaw)[] Gliders =
     {
-        (new(7f, 2f, 13.5f), 180f),
+        (new(-50f, 0, -60f), 40f),
     };
 
     /// <summary>Boxes of shells about the village, each good for a magazine.</summary>
@@ -157,7 +163,7 @@ public static class Level1
         var driver = hero.Hero.GetComponent<CharacterControl>()!;
         foreach (var (name, model, at, yaw) in ParkedCars)
             CarModels.Build(scene, model, name, At(at), yaw, driver);
-        ChosenCar.Place(scene, driver, At(new Vector3(-3.6f, 0, -17f)), 0f);
+        ChosenCar.Place(scene, driver, At(ChosenCarSpawn), 0f);
         scene.CreateObject("HUD").AddComponent<LevelHud>();
 
         foreach (var (name, at, yaw) in Creatures)

@@ -23,6 +23,8 @@ public sealed class BoxCollider : Collider
 
     private protected override BoundingBox LocalBounds => new(Center - _size * 0.5f, Center + _size * 0.5f);
 
+    internal override bool ShapesReusable => true;
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> output)
     {
         Vector3 s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(MinSize));

@@ -49,6 +49,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override bool ShapesReusable => true;
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> output)
     {
         Vector3 a = Vector3.Abs(scale);

@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal Vector3 BuiltScale = Vector3.One;
+    /// <summary>Shapes from the last time it left the world, kept for a return with nothing changed (a pooled copy).</summary>
+    internal readonly List<RigidBodyShape> KeptShapes = new();
+    internal bool KeptOnRigidBody;
 
     /// <summary>A trigger volume reports overlaps and blocks nothing; false.</summary>
     public bool IsTrigger
@@ -64,12 +67,21 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> output);
 
+    /// <summary>Whether shapes built once may be used again: true where they follow only the settings that call <see cref="ShapeChanged"/>.</summary>
+    internal virtual bool ShapesReusable => false;
+
+    /// <summary>Whether the kept shapes fit this placement in a body.</summary>
+    internal bool CanReuse(Vector3 offset, Quaternion rotation, Vector3 scale, bool onRigidBody) =>
+        ShapesReusable && KeptShapes.Count > 0 && KeptOnRigidBody == onRigidBody &&
+        offset == BuiltOffset && rotation == BuiltRotation && scale == BuiltScale;
+
     /// <summary>Whether the shapes can carry mass; triangle shapes cannot.</summary>
     internal virtual bool HasVolume => true;
 
     /// <summary>Call when a setting that shapes the collider changes.</summary>
     private protected void ShapeChanged()
     {
+        KeptShapes.Clear();
         if (Body != null) Scene.Physics.RebuildCollider(this);
     }
 

@@ -183,6 +183,8 @@ internal sealed class ContactReports
         var a = pair.A;
         var b = pair.B;
         if (a.Body == null || b.Body == null) return false;
+        // Search round the side with fewer shapes: a terrain has thousands, a limb resting on it one.
+        if (b.Shapes.Count < a.Shapes.Count) (a, b) = (b, a);
         var shapes = a.Shapes;
         for (int s = 0; s < shapes.Count; s++)
         {

@@ -62,6 +62,8 @@ internal sealed class FastBodySweep
         {
             var b = _bodies[i];
             if (b.Kind != BodyKind.Dynamic || b.SweepSize <= 0f || !b.Body.IsActive) continue;
+            // A runaway body would sweep so far the cast overflows into NaN; the step's end stops it.
+            if (PhysicsWorld.Runaway(b.Body)) continue;
             float travel = b.Body.Data.Velocity.ToV().Length() * dt;
             float limit = b.RigidBody!.ContinuousCollision ? b.SweepSize * FlaggedShare : b.SweepSize;
             if (travel > limit) Sweep(b, dt);

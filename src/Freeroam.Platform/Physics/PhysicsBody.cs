@@ -42,6 +42,10 @@ internal sealed class PhysicsBody
     public Vector3 StepVelocity;
     /// <summary>Half the thinnest extent of its largest solid shape, metres; 0 with no convex shape. Fast-body sweeps go by it.</summary>
     public float SweepSize;
+    /// <summary>The drawn pose it had when last switched off, used again when it comes back.</summary>
+    public DrawnPose? KeptDrawn;
+    /// <summary>Has been stopped for running away; told once.</summary>
+    public bool RanAway;
     public Vector3 LastGoodPosition;
     public Quaternion LastGoodRotation = Quaternion.Identity;
 

@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public const float MaxSubstep = 1f / 60f;
     /// <summary>A kinematic body that jumps further than this in one step is placed, not swept; metres.</summary>
     public const float TeleportDistance = 2f;
+    /// <summary>
+    /// A simulated body faster than this has run away (a joint chain gone unstable): it is put back
+    /// at its last pose and stopped, before its speed overflows the queries into NaN; m/s.
+    /// </summary>
+    public const float RunawaySpeed = 1000f;
 
     private readonly World _jitter;
     private readonly List<PhysicsBody> _bodies = new();
@@ -225,7 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = b.Body;
         // Moved since the step before by game code (a teleport): drawn from there, not swept across.
         bool placed = t.Version != b.DrawnVersion;
-        t.Drawn ??= new DrawnPose(this);
+        t.Drawn ??= b.KeptDrawn ?? new DrawnPose(this);
         if (!jb.IsActive && b.SyncedVersion == t.Version)
         {
             t.Drawn.Advance(t, fromHere: true);
@@ -235,9 +240,11 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 p = jb.Position.ToV();
         Quaternion q = jb.Orientation.ToQ();
         if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q) || !GameMath.IsFinite(jb.Velocity.ToV()) ||
-            !GameMath.IsFinite(jb.AngularVelocity.ToV()))
+            !GameMath.IsFinite(jb.AngularVelocity.ToV()) || Runaway(jb))
         {
-            Refuse("simulated state", b.Owner.Name);
+            // Once per body: an unstable joint chain can do this every step.
+            if (!b.RanAway) Log.Warning($"Physics: '{b.Owner.Name}' ran away or went non-finite; it is stopped at its last valid pose.");
+            b.RanAway = true;
             jb.Position = b.LastGoodPosition.ToJ();
             jb.Orientation = b.LastGoodRotation.ToJ();
             jb.Velocity = JVector.Zero;
@@ -280,6 +287,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (b.Colliders.Count == 0 && b.RigidBody == null) DestroyBody(b);
     }
 
+    /// <summary>Faster than <see cref="RunawaySpeed"/>, or spinning so fast its surface would be.</summary>
+    internal static bool Runaway(JBody jb) =>
+        !(jb.Velocity.LengthSquared() <= RunawaySpeed * RunawaySpeed) ||
+        !(jb.AngularVelocity.LengthSquared() <= RunawaySpin * RunawaySpin);
+
+    /// <summary>Spin treated as runaway, radians per second: a 0.1 m limb's tip at <see cref="RunawaySpeed"/>.</summary>
+    private const float RunawaySpin = RunawaySpeed / 0.1f;
+
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
     // ---- registration ----
@@ -288,6 +303,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || c.Body != null || !c.IsActiveAndEnabled || c.Object.DestroyPendingInHierarchy) return;
         if (c.Id == 0) c.Id = _nextColliderId++;
+        // Switched on with its object before the rigid body on it: that body first, so the
+        // collider is not first put on a static body of its own and then moved.
+        if (c is not CharacterMover)
+        {
+            var own = c.Object.GetComponent<RigidBody>();
+            if (own != null && own.Body == null && own.IsActiveAndEnabled && !own.IsKinematic) AddRigidBody(own);
+            if (c.Body != null) return;
+        }
         PhysicsBody body;
         if (c is CharacterMover)
         {
@@ -316,13 +339,16 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = c.Body;
         if (body == null) return;
         Detach(c);
+        // Built anew: what changed may be a setting the kept shapes were made with.
+        c.KeptShapes.Clear();
         Attach(c, body);
     }
 
     internal void AddRigidBody(RigidBody rb)
     {
         if (_disposed || rb.Body != null || !rb.IsActiveAndEnabled || rb.Object.DestroyPendingInHierarchy) return;
-        var body = CreateBody(rb.Object, rb, isMover: false, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+        var kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        var body = rb.Parked != null ? Unpark(rb, kind) : CreateBody(rb.Object, rb, isMover: false, kind);
         rb.Body = body;
         body.ApplySettings();
         // Colliders below it that were static or on an outer body now move with it.
@@ -349,7 +375,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveRigidBody(RigidBody rb)
     {
         var body = rb.Body;
-        if (body == null) return;
+        if (body == null)
+        {
+            if (rb.Parked != null && rb.Object.DestroyPendingInHierarchy) DropParked(rb);
+            return;
+        }
         if (_disposed) { rb.Body = null; return; }
         if (!rb.IsKinematic)
         {
@@ -357,11 +387,13 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.AngularVelocity = body.Body.AngularVelocity.ToV();
         }
         rb.Body = null;
+        body.KeptDrawn = body.Owner.Transform.Drawn;
         body.Owner.Transform.Drawn = null;
         _colliderBuffer.Clear();
         _colliderBuffer.AddRange(body.Colliders);
         foreach (var c in _colliderBuffer) Detach(c);
-        DestroyBody(body);
+        if (CanPark(rb, body)) Park(rb, body);
+        else DestroyBody(body);
         // Its colliders fall back to an outer rigid body, or stand still.
         foreach (var c in _colliderBuffer) AddCollider(c);
         MarkJointsDirty(body);
@@ -397,6 +429,56 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Damping = (0f, 0f);
         jb.MotionType = PhysicsBody.ToMotion(kind);
         jb.AffectedByGravity = false;
+        Place(body);
+        return body;
+    }
+
+    /// <summary>
+    /// A rigid body switched off, not destroyed (a pooled copy put away), keeps its Jitter2 body:
+    /// without shapes and static it meets nothing and costs nothing, and coming back makes no new one.
+    /// One held by joints or contacts is removed as usual.
+    /// </summary>
+    private static bool CanPark(RigidBody rb, PhysicsBody body) =>
+        !rb.Object.DestroyPendingInHierarchy && !rb.Destroyed && body.Body.IsValid &&
+        body.Body.Shapes.Count == 0 && body.Body.Constraints.Count == 0 && body.Body.Contacts.Count == 0;
+
+    private void Park(RigidBody rb, PhysicsBody body)
+    {
+        TakeOutOfList(body);
+        var jb = body.Body;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.MotionType = MotionType.Static;
+        body.Kind = BodyKind.Static;
+        rb.Parked = body;
+        MarkJointsDirty(body);
+    }
+
+    private PhysicsBody Unpark(RigidBody rb, BodyKind kind)
+    {
+        var body = rb.Parked!;
+        rb.Parked = null;
+        body.Kind = kind;
+        var motion = PhysicsBody.ToMotion(kind);
+        if (body.Body.MotionType != motion) body.Body.MotionType = motion;
+        Place(body);
+        return body;
+    }
+
+    /// <summary>A switched-off rigid body goes for good: its kept Jitter2 body leaves the world.</summary>
+    internal void DropParked(RigidBody rb)
+    {
+        var body = rb.Parked;
+        if (body == null || _disposed) return;
+        rb.Parked = null;
+        if (body.Body.IsValid) _jitter.Remove(body.Body);
+    }
+
+    /// <summary>Puts a body where its owner's transform is, as it comes into the world.</summary>
+    private void Place(PhysicsBody body)
+    {
+        var jb = body.Body;
+        var owner = body.Owner;
         body.TargetPose(out var p, out var q);
         if (!GameMath.IsFinite(p) || !GameMath.IsFinite(q))
         {
@@ -409,21 +491,28 @@ public sealed partial class PhysicsWorld : IDisposable
         body.LastGoodPosition = p;
         body.LastGoodRotation = q;
         body.SyncedVersion = owner.Transform.Version;
+        body.DrawnVersion = -1;
+        body.StepVelocity = Vector3.Zero;
+        body.RanAway = false;
         body.Index = _bodies.Count;
         _bodies.Add(body);
-        return body;
     }
 
-    private void DestroyBody(PhysicsBody body)
+    private void TakeOutOfList(PhysicsBody body)
     {
-        if (body.Index < 0) return;
-        while (body.Colliders.Count > 0) Detach(body.Colliders[^1]);
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
         _bodies[body.Index] = moved;
         moved.Index = body.Index;
         _bodies.RemoveAt(last);
         body.Index = -1;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        if (body.Index < 0) return;
+        while (body.Colliders.Count > 0) Detach(body.Colliders[^1]);
+        TakeOutOfList(body);
         _jitter.Remove(body.Body);
         MarkJointsDirty(body);
     }
@@ -431,22 +520,27 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Attach(Collider c, PhysicsBody body)
     {
         RelativePose(body, c, out var offset, out var rotation, out var scale);
+        bool onRigidBody = body.RigidBody != null;
+        _shapeBuffer.Clear();
+        if (c.CanReuse(offset, rotation, scale, onRigidBody)) _shapeBuffer.AddRange(c.KeptShapes);
+        c.KeptShapes.Clear();
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
         c.BuiltScale = scale;
+        c.KeptOnRigidBody = onRigidBody;
         c.SyncedVersion = c.Transform.Version;
         c.SyncedParent = c.Transform.Parent;
         c.Body = body;
         body.Colliders.Add(c);
-        _shapeBuffer.Clear();
-        c.BuildShapes(offset, rotation, scale, _shapeBuffer);
+        if (_shapeBuffer.Count == 0) c.BuildShapes(offset, rotation, scale, _shapeBuffer);
         for (int i = 0; i < _shapeBuffer.Count; i++)
         {
             var shape = _shapeBuffer[i];
             c.Shapes.Add(shape);
             _shapeColliders[shape.ShapeId] = c;
         }
-        if (c.Shapes.Count > 0) body.Body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // One at a time, as on removal: the batch call takes an enumerable and allocates for it.
+        for (int i = 0; i < c.Shapes.Count; i++) body.Body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (c.IsTrigger) _triggers.Add(c);
         body.UpdateMass();
         body.MeasureSize();
@@ -463,6 +557,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (body.Body.IsValid)
                 for (int i = 0; i < c.Shapes.Count; i++) body.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
             for (int i = 0; i < c.Shapes.Count; i++) _shapeColliders.Remove(c.Shapes[i].ShapeId);
+            c.KeptShapes.Clear();
+            if (c.ShapesReusable && body.Body.IsValid) c.KeptShapes.AddRange(c.Shapes);
             c.Shapes.Clear();
         }
         if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);

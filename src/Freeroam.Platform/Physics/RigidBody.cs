@@ -230,9 +230,14 @@ public sealed class RigidBody : Component
     private void Refuse(string what, string value) =>
         Object?.Scene?.Engine.Log.Warning($"Physics: refused {what} {value} for '{Object.Name}'; the body keeps its last valid state.");
 
+    /// <summary>Its body while switched off, kept for its return.</summary>
+    internal PhysicsBody? Parked;
+
     protected override void OnEnabled() => Scene.Physics.AddRigidBody(this);
 
     protected override void OnDisabled() => Scene.Physics.RemoveRigidBody(this);
+
+    protected override void OnDestroyed() => Scene?.Physics.DropParked(this);
 
     protected override void CopyFrom(Component source, CloneMap map)
     {

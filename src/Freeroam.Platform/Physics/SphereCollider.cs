@@ -23,6 +23,8 @@ public sealed class SphereCollider : Collider
 
     private protected override BoundingBox LocalBounds => new(Center - new Vector3(_radius), Center + new Vector3(_radius));
 
+    internal override bool ShapesReusable => true;
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> output)
     {
         float s = MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));

@@ -41,7 +41,7 @@ public class ChosenCarTests
         Assert.Null(scene.Find(ChosenCar.StandByName));
         foreach (var parked in new[] { "Saloon", "Sports Car", "Truck" }) Assert.NotNull(scene.Find(parked));
         var flat = new Vector2(car.Transform.Position.X, car.Transform.Position.Z);
-        Assert.True(Vector2.Distance(new Vector2(-3.6f, -17f), flat) < 0.3f, $"the car stands at {car.Transform.Position}");
+        Assert.True(Vector2.Distance(new Vector2(Level1.ChosenCarSpawn.X, Level1.ChosenCarSpawn.Z), flat) < 0.3f, $"the car stands at {car.Transform.Position}");
         Assert.InRange(GameMath.WrapAngle(car.Transform.EulerAngles.Y + 5f), 0f, 10f);
         Assert.True(car.GetComponent<CarController>()!.IsGrounded);
         var hero = scene.FindWithTag("Player")!.GetComponent<CharacterControl>()!;

@@ -15,7 +15,7 @@ public class Level1MountTests
     }
 
     [Fact]
-    public void The_level_has_a_saddled_horse_in_its_paddock_and_a_glider_standing_on_the_terrace()
+    public void The_level_has_a_saddled_horse_in_its_paddock_and_a_glider_standing_on_the_hilltop()
     {
         using var f = new LevelFixture();
         f.Seconds(3f);
@@ -31,8 +31,13 @@ public class Level1MountTests
         Assert.NotNull(glider.Transform.Find("sitPoint"));
         Assert.False(glider.GetComponent<FlightScript>()!.gliderBroken);
         Assert.Equal(10f, glider.GetComponent<FlightScript>()!.moveSpeed);
-        Assert.Equal(f.Local(7, 13.5f).Y + 2f, glider.Transform.Position.Y, 1);
-        Assert.True(glider.Transform.Up.Y > 0.99f, "the glider stands upright");
+        Assert.Equal(f.Local(-50f, -60f).Y, glider.Transform.Position.Y, 1);
+        Assert.True(glider.Transform.Position.Y - f.Local(0, 0).Y > 10f, "the hilltop stands well above the village");
+        // Resting on the hilltop's gentle slope, and staying there.
+        var parked = glider.Transform.Position;
+        f.Seconds(30f);
+        Assert.True(Vector3.Distance(parked, glider.Transform.Position) < 0.05f, $"the glider slid from {parked} to {glider.Transform.Position}");
+        Assert.True(glider.Transform.Up.Y > 0.95f, $"the glider leans to {glider.Transform.Up}");
     }
 
     [Fact]
@@ -60,19 +65,50 @@ public class Level1MountTests
     }
 
     [Fact]
-    public void The_hero_takes_the_glider_off_the_terrace_and_flies_it_out_over_the_square()
+    public void The_hero_walks_up_the_hill_to_the_glider()
+    {
+        using var f = new LevelFixture();
+        var glider = f.Scene.FindWithTag("glider")!.Transform.Position;
+        // From the foot of the hill on the village side, straight at the glider.
+        var foot = f.Local(-34f, -46f);
+        var toGlider = glider - foot;
+        Stand(f, foot, MathF.Atan2(toGlider.X, toGlider.Z) * 180f / MathF.PI);
+        f.Controls.Keys.Add(Key.W);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 20 * 50 && nearest > 2.5f; i++)
+        {
+            f.Step();
+            var flat = f.Position - glider;
+            flat.Y = 0;
+            nearest = MathF.Min(nearest, flat.Length());
+        }
+        Assert.True(nearest <= 2.5f, $"the hero came only within {nearest} m of the glider, at {f.Position}");
+        Assert.True(f.Position.Y > glider.Y - 1.5f, $"the hero stands at {f.Position.Y}, the glider at {glider.Y}");
+    }
+
+    [Fact]
+    public void The_hero_takes_the_glider_off_the_hilltop_and_flies_it_high_over_the_village()
     {
         using var f = new LevelFixture();
         var glider = f.Scene.FindWithTag("glider")!;
-        Stand(f, f.Local(7f, 14.7f) + new Vector3(0, 2.02f, 0), 180f);
+        Stand(f, glider.Transform.TransformPoint(new Vector3(0f, 0.05f, -0.75f)), glider.Transform.EulerAngles.Y);
         f.Tap(Key.E);
         Assert.Equal(CharacterSituation.Gliding, f.Hero.Situation);
         f.Controls.Keys.Add(Key.S);
-        f.Seconds(4f);
-        Assert.True(f.Hero.gliding);
-        Assert.True(glider.Transform.Position.Z < 13.5f - 30f, $"the glider reached z = {glider.Transform.Position.Z}");
-        float above = glider.Transform.Position.Y - f.Local(glider.Transform.Position.X, glider.Transform.Position.Z).Y;
-        Assert.True(above > 1.5f, $"{above} m above the ground");
+        float lowest = float.MaxValue;
+        bool overTheVillage = false;
+        for (int i = 0; i < 12 * 50 && f.Hero.gliding; i++)
+        {
+            f.Step();
+            var p = glider.Transform.Position;
+            if (MathF.Abs(p.X) > 20f || MathF.Abs(p.Z) > 20f) continue;
+            overTheVillage = true;
+            lowest = MathF.Min(lowest, p.Y - f.Local(p.X, p.Z).Y);
+        }
+        Assert.True(f.Hero.gliding, $"the flight ended at {glider.Transform.Position}");
+        Assert.True(overTheVillage, $"the glider never crossed the village; it is at {glider.Transform.Position}");
+        // Over the roofs, not along the road.
+        Assert.True(lowest > 6f, $"{lowest} m above the village at its lowest");
         Assert.True(glider.GetComponent<SoundSource>()!.IsPlaying);
     }
 }

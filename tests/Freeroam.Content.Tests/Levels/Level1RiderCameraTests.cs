@@ -36,10 +36,11 @@ public class Level1RiderCameraTests
         {
             case "glider":
                 var glider = f.Scene.FindWithTag("glider")!;
-                // On the terrace, which stands above the terrain.
-                f.Player.Transform.Position = f.Local(7f, 14.7f) + new Vector3(0, 2.02f, 0);
-                f.Player.Transform.Rotation = Rotation.Euler(0, 180f, 0);
-                f.TurnCamera(GameMath.DeltaAngle(f.CameraHeading, 180f));
+                // Behind it on the hilltop, facing the way it points.
+                float heading = glider.Transform.EulerAngles.Y;
+                f.Player.Transform.Position = glider.Transform.TransformPoint(new Vector3(0f, 0.05f, -0.75f));
+                f.Player.Transform.Rotation = Rotation.Euler(0, heading, 0);
+                f.TurnCamera(GameMath.DeltaAngle(f.CameraHeading, heading));
                 f.Step(10);
                 f.Tap(Key.E);
                 f.Controls.Keys.Add(Key.S);

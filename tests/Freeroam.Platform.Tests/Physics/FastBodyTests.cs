@@ -155,4 +155,70 @@ public class FastBodyTests
         AssertNear(Vector3.UnitY, log.LastNormal, 0.01f);
         Assert.InRange(ball.Position.Y, 0f, 0.05f);
     }
+
+    public enum Degenerate { StartsTouching, AlongTheFace, IntoACorner, Runaway, RunawaySpin }
+
+    /// <summary>
+    /// A thin capsule, like a creature's forearm, swept in the cases that can trip a cast: started
+    /// touching a wall, sliding fast along the ground's face, driven into a corner, and moving or
+    /// spinning far faster than anything should (a joint chain gone unstable once did this).
+    /// </summary>
+    [Theory]
+    [InlineData(Degenerate.StartsTouching)]
+    [InlineData(Degenerate.AlongTheFace)]
+    [InlineData(Degenerate.IntoACorner)]
+    [InlineData(Degenerate.Runaway)]
+    [InlineData(Degenerate.RunawaySpin)]
+    public void A_thin_capsule_swept_in_a_degenerate_case_stays_finite(Degenerate kind)
+    {
+        RigidBody arm = null!;
+        Vector3 start = kind == Degenerate.AlongTheFace ? new Vector3(0, 0.06f, 0) : new Vector3(0, 1f, 0);
+        using var host = HeadlessHost.For(scene =>
+        {
+            Ground(scene);
+            Box(scene, "wall", new Vector3(0, 1f, 0.3f), new Vector3(4, 2, 0.05f));
+            Box(scene, "side wall", new Vector3(0.3f, 1f, 0), new Vector3(0.05f, 2, 4));
+            var o = scene.CreateObject("forearm");
+            o.Transform.Position = start;
+            o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            var capsule = o.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.06f;
+            capsule.Height = 0.5f;
+            arm = o.AddComponent<RigidBody>();
+            arm.Mass = 2f;
+            arm.ContinuousCollision = true;
+            arm.UseGravity = kind == Degenerate.AlongTheFace;
+            arm.Velocity = kind switch
+            {
+                Degenerate.StartsTouching => new Vector3(0, 0, 200f),
+                Degenerate.AlongTheFace => new Vector3(-150f, 0, 0),
+                Degenerate.IntoACorner => new Vector3(200f, 0, 200f),
+                Degenerate.Runaway => new Vector3(3e11f, -2e11f, 6e11f),
+                _ => Vector3.Zero,
+            };
+            // Upright, its side against the wall's face.
+            if (kind == Degenerate.StartsTouching) o.Transform.SetPositionAndRotation(new Vector3(0, 1f, 0.275f - 0.06f), Quaternion.Identity);
+            if (kind == Degenerate.RunawaySpin) arm.AngularVelocity = new Vector3(4e9f, 1e9f, 0);
+        });
+        int before = host.Log.Lines.Count;
+        host.Step(30, FrameClock.FixedStep);
+
+        Assert.True(GameMath.IsFinite(arm.Position) && GameMath.IsFinite(arm.Rotation), $"{arm.Position} {arm.Rotation}");
+        Assert.True(GameMath.IsFinite(arm.Velocity) && GameMath.IsFinite(arm.AngularVelocity));
+        var warnings = host.Log.Lines.Skip(before).Where(l => l.Contains("ran away", StringComparison.Ordinal)).ToList();
+        if (kind is Degenerate.Runaway or Degenerate.RunawaySpin)
+        {
+            // Stopped where it last was sane, and said once.
+            AssertNear(start, arm.Position, 1e-3f);
+            Assert.True(arm.Velocity.Length() < 1f && arm.AngularVelocity.Length() < 1f);
+            Assert.Single(warnings);
+        }
+        else
+        {
+            Assert.Empty(warnings);
+            // Never through the walls it was driven at.
+            if (kind != Degenerate.AlongTheFace) Assert.True(arm.Position.Z < 0.3f && arm.Position.X < 0.3f, $"{arm.Position}");
+            else Assert.True(arm.Position.Y > -0.05f, $"{arm.Position}");
+        }
+    }
 }

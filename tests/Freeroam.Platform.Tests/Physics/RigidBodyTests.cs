@@ -187,4 +187,52 @@ public class RigidBodyTests
         Assert.True(GameMath.IsFinite(rb.Position));
         Assert.True(host.Scene.Physics.Raycast(new Vector3(rb.Position.X, 10, 0), -Vector3.UnitY, 20f));
     }
+
+    /// <summary>
+    /// A body switched off and on again, as a pooled copy is, is the same body as a new one: it
+    /// starts where its object now is, falls, lands and is told so; while off it meets
+    /// nothing; and destroyed while off it leaves the world.
+    /// </summary>
+    [Fact]
+    public void A_body_switched_off_and_on_again_comes_back_where_it_is_put_and_collides_as_before()
+    {
+        SphereCollider ball = null!;
+        ContactLog log = null!;
+        BoxCollider crate = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            Ground(scene);
+            ball = Ball(scene, "ball", new Vector3(0, 0.5f, 0), 0.25f);
+            log = ball.Object.AddComponent<ContactLog>();
+            crate = Box(scene, "crate", new Vector3(5, 3, 0), new Vector3(1, 1, 1));
+            crate.Object.AddComponent<RigidBody>();
+        });
+        host.Step(30, FrameClock.FixedStep);
+        int jitterBodies = host.Scene.Physics.Jitter.RigidBodies.Count;
+
+        for (int round = 0; round < 3; round++)
+        {
+            ball.Object.SetActive(false);
+            // The crate falls through where the ball was; the ball is not there to meet it.
+            crate.Transform.Position = new Vector3(0, 2f, 0);
+            host.Step(40, FrameClock.FixedStep);
+            Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+            crate.Transform.Position = new Vector3(5, 0.5f, 0);
+
+            log.Calls.Clear();
+            ball.Transform.Position = new Vector3(0, 3f, 0);
+            ball.Object.SetActive(true);
+            host.Step(1, FrameClock.FixedStep);
+            AssertNear(new Vector3(0, 3f, 0), ball.Transform.Position, 0.01f);
+            host.Step(60, FrameClock.FixedStep);
+            Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+            Assert.Contains("hit ground", log.Calls);
+            Assert.Equal(jitterBodies, host.Scene.Physics.Jitter.RigidBodies.Count);
+        }
+
+        ball.Object.SetActive(false);
+        host.Scene.Destroy(ball.Object);
+        host.Step(1, FrameClock.FixedStep);
+        Assert.Equal(jitterBodies - 1, host.Scene.Physics.Jitter.RigidBodies.Count);
+    }
 }
