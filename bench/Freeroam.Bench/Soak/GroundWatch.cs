@@ -48,6 +48,13 @@ internal sealed class GroundWatch
         public string FirstDetail = "";
     }
 
+    /// <summary>Forgets the last frame, for a new hero in a new scene.</summary>
+    public void Reset()
+    {
+        _lastY = float.PositiveInfinity;
+        EndHighRun();
+    }
+
     public void Check(Scene scene, SceneObject hero, double time)
     {
         Frames++;

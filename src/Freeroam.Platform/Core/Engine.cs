@@ -16,6 +16,7 @@ public sealed class Engine : IFrameQueue
         Scenes = scenes;
         Log = options.Log ?? new DebugLog();
         Random = new GameRandom(options.Seed);
+        LoadFrames = options.LoadFrames;
         Input = new GameInput();
         Preferences = options.Preferences ?? Preferences.InMemory(Log);
         Settings = options.Settings ?? new Settings();
@@ -47,6 +48,8 @@ public sealed class Engine : IFrameQueue
     public AdScreen AdScreen { get; }
     public IScreenCapture Capture { get; }
     public SceneList Scenes { get; }
+    /// <summary>Frames every background build takes, when fixed (see <see cref="EngineOptions.LoadFrames"/>).</summary>
+    public int? LoadFrames { get; }
     public SceneLoader Loader { get; }
     public ImmediateGui Gui { get; } = new();
     public Screen Screen { get; } = new();
@@ -146,6 +149,12 @@ public sealed class Engine : IFrameQueue
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = 12345;
+    /// <summary>
+    /// When set, a background scene build counts as done exactly this many frames after it was asked for (the frame
+    /// waits for a slower worker), so a seeded run swaps scenes on the same frame every time. None: as soon as the
+    /// worker finishes.
+    /// </summary>
+    public int? LoadFrames { get; init; }
     public DebugLog? Log { get; init; }
     public Preferences? Preferences { get; init; }
     public Settings? Settings { get; init; }

@@ -28,11 +28,33 @@ public sealed class SceneList
 /// <summary>A background scene load in progress.</summary>
 public sealed class SceneLoad
 {
-    internal SceneLoad(int index) { Index = index; }
+    private readonly FrameClock? _clock;
+    private readonly long _readyFrame;
+
+    internal SceneLoad(int index, FrameClock? clock = null, int? buildFrames = null)
+    {
+        Index = index;
+        if (buildFrames is int frames)
+        {
+            _clock = clock;
+            _readyFrame = clock!.FrameCount + frames;
+        }
+    }
 
     public int Index { get; }
     /// <summary>True once the new scene is built and waits for the frame boundary.</summary>
-    public bool IsDone => Task?.IsCompleted ?? false;
+    public bool IsDone
+    {
+        get
+        {
+            if (Task == null) return false;
+            if (_clock == null) return Task.IsCompleted;
+            // A fixed build time: not before its frame, and at that frame whatever the worker's pace.
+            if (_clock.FrameCount < _readyFrame) return false;
+            ((IAsyncResult)Task).AsyncWaitHandle.WaitOne();
+            return true;
+        }
+    }
     /// <summary>0..1; a built scene reads 0.9 until it is swapped in, then 1.</summary>
     public float Progress => Swapped ? 1f : IsDone ? 0.9f : 0f;
     public bool Swapped { get; internal set; }
@@ -63,7 +85,7 @@ public sealed class SceneLoader
     public SceneLoad LoadInBackground(int index)
     {
         CheckIndex(index);
-        var load = new SceneLoad(index);
+        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
         _background = load;
         return load;
@@ -77,7 +99,7 @@ public sealed class SceneLoader
     public SceneLoad Prepare(int index)
     {
         CheckIndex(index);
-        var load = new SceneLoad(index);
+        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index));
         _prepared = load;
         return load;

@@ -178,3 +178,30 @@ public class SceneLoadingTests
         Assert.Equal(3, a.Range(3, 3)); // an empty range gives its low end
     }
 }
+
+public class FixedLoadFramesTests
+{
+    // A worker's pace differs run to run; with a fixed build time the swap frame does not.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(80)]
+    public void A_background_load_with_fixed_frames_swaps_on_that_frame_however_long_the_build_takes(int buildMs)
+    {
+        var scenes = new SceneList()
+            .Add("First", s => s.CreateObject("first"))
+            .Add("Second", s =>
+            {
+                Thread.Sleep(buildMs);
+                s.CreateObject("second");
+            });
+        using var host = new HeadlessHost(scenes, new EngineOptions { LoadFrames = 5, Log = new DebugLog(echoToConsole: false) }).Open(0);
+        var load = host.Engine.Loader.LoadInBackground(1);
+        Thread.Sleep(20 + buildMs);
+        host.Step(4);
+        Assert.False(load.IsDone);
+        Assert.Equal(0, host.Scene.Index);
+        host.Step();
+        Assert.Equal(1, host.Scene.Index);
+        Assert.True(load.Swapped);
+    }
+}
