@@ -93,6 +93,7 @@ internal static class Soak
         string? firstException = null;
         long run = 0;
         double longest = 0, longestSwap = 0;
+        var showroomHeaps = new List<long>();
         string longestWhere = "";
         SceneObject? hero = null;
         int heroScene = -2;
@@ -125,6 +126,9 @@ internal static class Soak
             }
             tour?.AfterFrame();
             var scene = host.Scene;
+            // The heap each time the showroom comes round again: a scene left behind shows as growth here.
+            if (tour != null && scene.Index == GameScenes.Showroom && sceneBefore != GameScenes.Showroom)
+                showroomHeaps.Add(GC.GetTotalMemory(forceFullCollection: true));
             values.Check(scene, host.Time.GameTime);
             if ((run + 1) % HashEvery == 0)
             {
@@ -162,6 +166,8 @@ internal static class Soak
             text.AppendLine(inv, $"  scene visits: {string.Join(", ", tour.Visits.Select((n, i) => $"{i}: {n}"))}{(tour.Stuck != null ? "; STUCK: " + tour.Stuck : "")}");
         text.AppendLine(inv, $"  longest frame: {longest:F1} ms ({longestWhere}); mean {clock.Elapsed.TotalMilliseconds / Math.Max(1, run):F2} ms; scene swaps (waiting for the build) up to {longestSwap:F0} ms");
         text.AppendLine(inv, $"  managed heap: {heapStart / 1048576.0:F1} MB at the start, {heapEnd / 1048576.0:F1} MB at the end; {allocated / (double)Math.Max(1, run) / 1024.0:F1} KB allocated a frame");
+        if (showroomHeaps.Count > 0)
+            text.AppendLine(inv, $"  managed heap on each return to the showroom: {string.Join(", ", showroomHeaps.Select(b => (b / 1048576.0).ToString("F0", inv)))} MB");
         text.AppendLine(inv, $"  world hashes: {hashes.Count}, every {HashEvery} frames; last {(hashes.Count > 0 ? hashes[^1].ToString("x16", inv) : "none")}, of all {Combine(hashes):x16}");
         text.AppendLine(inv, $"  hero watched: {ground.Frames} frames, {ground.FramesMoverOff} of them in scripted moves (mover off)");
         text.AppendLine(inv, $"  height above the ground under him: highest {ground.HighestOnMover:F2} m on his mover (not falling), {ground.HighestMoverOff:F2} m in scripted moves; limit {limit:F2} m (jump peak + {HeightMargin:F1} m)");

@@ -47,6 +47,7 @@ public sealed class SceneLoad
     {
         get
         {
+            if (Swapped) return true;
             if (Task == null) return false;
             if (_clock == null) return Task.IsCompleted;
             // A fixed build time: not before its frame, and at that frame whatever the worker's pace.
@@ -154,6 +155,8 @@ public sealed class SceneLoader
     {
         // A builder's exception surfaces here, on the main thread, with its own message.
         var scene = load.Task!.GetAwaiter().GetResult();
+        // Whoever still holds the handle (a loading screen kept alive by an ad's handlers) must not hold the scene.
+        load.Task = null;
         _engine.SwapScene(scene);
         load.Swapped = true;
     }
