@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Freeroam.Bench.Soak;
 
 if (args.Length > 0 && args[0] == "--soak") return Soak.Run(args);
+if (args.Length > 0 && args[0] == "--budget") return Freeroam.Bench.FrameBudget.Run(args);
 if (args.Length > 0 && args[0] == "--loading") return Freeroam.Bench.LoadingFrames.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -57,6 +57,8 @@ public sealed class Engine : IFrameQueue
     public IRenderBackend? Renderer { get; set; }
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; }
+    /// <summary>When set, each frame notes the time of its stages here; none by default.</summary>
+    public FrameStageTimes? StageTimes { get; set; }
 
     /// <summary>Replaces the current scene right away; used at start-up and by the loader at a frame boundary.</summary>
     internal void SwapScene(Scene next)
@@ -81,6 +83,8 @@ public sealed class Engine : IFrameQueue
     {
         var time = Time;
         var scene = Scene;
+        var stages = StageTimes;
+        stages?.Start();
         time.FrameCount++;
         time.FrameTime = dt;
         time.GameTime += dt;
@@ -89,6 +93,7 @@ public sealed class Engine : IFrameQueue
         Input.BeginFrame(dt, time.GameTime);
         // A full-screen ad covers the scene's controls.
         if (!AdScreen.ProcessPointer(Input, Screen, time.GameTime)) scene.Ui.ProcessPointer(Input, Screen);
+        stages?.Lap(FrameStageTimes.Input);
 
         // 2. Physics steps at the fixed rate, with bounded catch-up.
         time.Accumulator += Math.Min(dt, FrameClock.MaxCatchUp);
@@ -100,8 +105,11 @@ public sealed class Engine : IFrameQueue
             time.FixedTime = time.GameTime - time.Accumulator;
             time.InPhysicsStep = true;
             scene.RunPhysicsSteps();
+            stages?.Lap(FrameStageTimes.FixedSteps);
             scene.Physics.Step(FrameClock.FixedStep);
+            stages?.Lap(FrameStageTimes.Physics);
             scene.Physics.DispatchCallbacks();
+            stages?.Lap(FrameStageTimes.Contacts);
             time.InPhysicsStep = false;
         }
         // Bodies are drawn as far between their last two steps as the clock is into the next.
@@ -110,16 +118,21 @@ public sealed class Engine : IFrameQueue
         // 3. Starts, then frame steps.
         scene.RunPendingStarts();
         scene.RunFrameSteps();
+        stages?.Lap(FrameStageTimes.FrameSteps);
 
         // 4. Timed sequences and delayed calls.
         scene.Scheduler.Resume();
+        stages?.Lap(FrameStageTimes.Sequences);
 
         // 5. Animation, root motion and animation events; sound sources keep time.
         scene.Animation.Update(dt);
+        stages?.Lap(FrameStageTimes.Animation);
         scene.Audio.Update(dt);
+        stages?.Lap(FrameStageTimes.Audio);
 
         // 6. After-frame steps.
         scene.RunAfterFrameSteps();
+        stages?.Lap(FrameStageTimes.AfterFrame);
 
         // 7. Render, then the immediate-mode GUI pass.
         scene.Ui.Collect(Screen);
@@ -127,12 +140,14 @@ public sealed class Engine : IFrameQueue
         Gui.BeginPass();
         scene.RunGuiPass(Gui);
         AdScreen.Collect(Screen, time.GameTime);
+        stages?.Lap(FrameStageTimes.Gui);
 
         // 8. End of frame: unanswered ad loads that are due fail, posted work, destruction, then scene loads.
         WatchAds(time.GameTime);
         _posted.RunAll();
         scene.FlushDestroyed();
         Loader.AtFrameEnd();
+        stages?.Lap(FrameStageTimes.EndOfFrame);
     }
 
     private double _adsWatched;

@@ -7,12 +7,12 @@ namespace Freeroam.Platform.Tests.Services;
 /// <summary>
 /// A child process saves a store over and over and is killed (SIGKILL) at a random moment, again and again;
 /// after each kill the file must hold one whole generation, the last one the child finished or the one it was
-/// writing, never a mix and never nothing. FREEROAM_KILLS=500 runs the long count.
+/// writing, never a mix and never nothing. FREEROAM_KILLS=500 runs the long count. Another key=value store
+/// joins with its writer in the child's table and its kind below.
 /// </summary>
 public class KillDuringSaveTests(ITestOutputHelper output)
 {
     private const int Pads = 40;
-    private const string Header = "# freeroam preferences v1";
 
     private static int CheckOf(int g) => unchecked(g * 7919 + 13);
 
@@ -50,11 +50,14 @@ public class KillDuringSaveTests(ITestOutputHelper output)
             Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
             fileGeneration = gen;
         }
-        // The store itself takes what is left, the temp file of a cut-off save included.
-        var store = Preferences.Open(path, new DebugLog(echoToConsole: false));
-        Assert.Null(store.Unusable);
-        Assert.Equal(fileGeneration, store.GetInt("gen"));
-        Assert.False(File.Exists(path + ".tmp"));
+        if (kind == "prefs")
+        {
+            // The store itself takes what is left, the temp file of a cut-off save included.
+            var store = Preferences.Open(path, new DebugLog(echoToConsole: false));
+            Assert.Null(store.Unusable);
+            Assert.Equal(fileGeneration, store.GetInt("gen"));
+            Assert.False(File.Exists(path + ".tmp"));
+        }
         output.WriteLine($"{Kills} kills, {generations} generations saved, {leftHalfWay} kills between a generation's two saves, {leftTemp} left a temp file; every file whole");
     }
 
@@ -64,10 +67,10 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         Assert.True(File.Exists(path), $"kill {kill}: the file is gone");
         string[] lines = File.ReadAllLines(path);
         Assert.True(lines.Length > 0, $"kill {kill}: the file is empty");
-        Assert.Equal(Header, lines[0]);
         var values = new Dictionary<string, int>();
-        foreach (string line in lines.Skip(1))
+        foreach (string line in lines)
         {
+            if (line.StartsWith('#')) continue;
             int eq = line.LastIndexOf('=');
             Assert.True(eq > 0, $"kill {kill}: line '{line}' is cut");
             values[line[..eq]] = int.Parse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
