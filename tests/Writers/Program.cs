@@ -11,6 +11,8 @@ if (args.Length != 2 || !Writers.All.TryGetValue(args[0], out var open))
 }
 var writer = open(args[1]);
 int g = writer.Generation;
+// A generation cut off between its saves is finished first, so the next one starts from a whole file.
+if (g > 0) writer.Save(g);
 Console.WriteLine("ready " + g.ToString(CultureInfo.InvariantCulture));
 while (true)
 {

@@ -14,7 +14,7 @@ public class KillDuringSaveTests(ITestOutputHelper output)
 {
     private const int Pads = 40;
 
-    private static int CheckOf(int g) => unchecked(g * 7919 + 13);
+    private static int? CheckOf(int g) => unchecked(g * 7919 + 13);
 
     private static int Kills => int.TryParse(System.Environment.GetEnvironmentVariable("FREEROAM_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 20;
 
@@ -42,9 +42,10 @@ public class KillDuringSaveTests(ITestOutputHelper output)
             var (gen, check) = ReadWhole(path, kill);
             // The kill may land after the rename and before the child said it was done.
             Assert.True(gen == finished || gen == finished + 1, $"kill {kill}: the file holds generation {gen}, the child had finished {finished}");
-            if (check != CheckOf(gen))
+            if (check != (gen == 0 ? null : CheckOf(gen)))
             {
-                Assert.Equal(CheckOf(gen - 1), check); // killed between a generation's two saves
+                // Killed between a generation's two saves: the check value is still the one before.
+                Assert.Equal(gen == 1 ? null : CheckOf(gen - 1), check);
                 leftHalfWay++;
             }
             Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
@@ -61,8 +62,8 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         output.WriteLine($"{Kills} kills, {generations} generations saved, {leftHalfWay} kills between a generation's two saves, {leftTemp} left a temp file; every file whole");
     }
 
-    /// <summary>The generation and check value of a file that must be whole: header, every pad, both values.</summary>
-    private static (int gen, int check) ReadWhole(string path, int kill)
+    /// <summary>The generation and check value of a file that must be whole: every pad, and the values it has.</summary>
+    private static (int gen, int? check) ReadWhole(string path, int kill)
     {
         Assert.True(File.Exists(path), $"kill {kill}: the file is gone");
         string[] lines = File.ReadAllLines(path);
@@ -77,8 +78,9 @@ public class KillDuringSaveTests(ITestOutputHelper output)
         }
         for (int i = 0; i < Pads; i++)
             Assert.True(values.TryGetValue("pad" + i.ToString(CultureInfo.InvariantCulture), out int pad) && pad == i * 1000 + 1, $"kill {kill}: pad {i} is missing or wrong");
-        Assert.True(values.ContainsKey("gen") && values.ContainsKey("check"), $"kill {kill}: the generation is missing");
-        return (values["gen"], values["check"]);
+        // Generation 0 is the pads alone, before the first save of the first child.
+        int gen = values.TryGetValue("gen", out int g) ? g : 0;
+        return (gen, values.TryGetValue("check", out int c) ? c : null);
     }
 
     private static Process Start(string kind, string path)
