@@ -7,7 +7,7 @@ namespace Freeroam.Desktop.Tests;
 /// Whatever the command line holds, it gives options or a <see cref="CommandLineException"/> with a message,
 /// and any set of good flags in any order is read as given. CsCheck_Iter=N or CsCheck_Time=SECONDS runs longer.
 /// </summary>
-public class CommandLineFuzzTests
+public class CommandLineFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] Flags =
     {
@@ -23,7 +23,7 @@ public class CommandLineFuzzTests
 
     [Fact]
     public void Any_command_line_gives_options_or_a_plain_message() =>
-        Arg.Array[0, 12].Sample(Check, print: args => string.Join(" | ", args));
+        Arg.Array[0, 12].Sample(Check, output.WriteLine, print: args => string.Join(" | ", args));
 
     // Lines at the edges of what is accepted.
     [Theory]
@@ -81,5 +81,5 @@ public class CommandLineFuzzTests
                 };
                 Assert.Equal(value, read);
             }
-        }, print: flags => string.Join(" ", flags.Select(f => f.flag + " " + f.value)));
+        }, output.WriteLine, print: flags => string.Join(" ", flags.Select(f => f.flag + " " + f.value)));
 }

@@ -8,7 +8,7 @@ namespace Freeroam.Platform.Tests.Fuzz;
 /// Whatever the preferences file holds, opening it never fails, and nothing is lost: a file the store takes
 /// gives back every value it holds, and one it does not take stays where it was or is moved aside whole.
 /// </summary>
-public class PreferencesFuzzTests
+public class PreferencesFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Header = "# freeroam preferences v1";
 
@@ -30,7 +30,7 @@ public class PreferencesFuzzTests
         (1, FuzzText.Lines(Line)));
 
     [Fact]
-    public void Any_file_opens_and_loses_nothing() => File.Sample(Check, print: Show);
+    public void Any_file_opens_and_loses_nothing() => File.Sample(Check, output.WriteLine, print: Show);
 
     [Fact]
     public void Any_set_of_keys_and_values_written_reads_back_the_same() =>
@@ -54,7 +54,7 @@ public class PreferencesFuzzTests
             var again = Preferences.Open(path, log);
             foreach (var (key, value) in kept)
                 Assert.True(again.HasKey(key) && again.GetInt(key) == value, $"'{Escape(key)}' = {value} did not come back");
-        });
+        }, output.WriteLine);
 
     // Found by the fuzzer: half a surrogate pair was written as a replacement character and came back as another key.
     [Fact]

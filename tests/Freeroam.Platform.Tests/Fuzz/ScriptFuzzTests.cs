@@ -7,7 +7,7 @@ namespace Freeroam.Platform.Tests.Fuzz;
 /// Whatever an input script holds, reading it either gives a script or a <see cref="FormatException"/> naming
 /// the line, and a script that reads plays to its end without failing.
 /// </summary>
-public class ScriptFuzzTests
+public class ScriptFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly Gen<string> Name = Gen.OneOf(
         Gen.OneOf("W", "w", "Space", "LeftShift", "Alpha1", "F12", "Escape", "Mouse0", "mouse2", "Mouse3", "None", "7", "W,A", "Horizontal", "Mouse X", "Vertical"),
@@ -41,7 +41,7 @@ public class ScriptFuzzTests
     [Fact]
     public void Any_script_reads_or_names_its_bad_line_and_plays_to_its_end()
     {
-        FuzzText.Lines(Line).Sample(text => Check(FuzzText.StoredLines(text)));
+        FuzzText.Lines(Line).Sample(text => Check(FuzzText.StoredLines(text)), output.WriteLine);
         Assert.True(s_parsed > 0, "no script read at all: the fuzzing never got past the reader");
     }
 

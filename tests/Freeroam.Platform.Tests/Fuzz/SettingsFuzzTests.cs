@@ -5,7 +5,7 @@ using Freeroam.Platform.Tests.Services;
 namespace Freeroam.Platform.Tests.Fuzz;
 
 /// <summary>Whatever the settings file holds, reading it never fails and every key=value line it holds is read.</summary>
-public class SettingsFuzzTests
+public class SettingsFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly Gen<string> Key = Gen.OneOf(
         Gen.OneOf("interstitialId", "bannerId", "consentUrl", "locale", "renderScale", " locale ", "a b"),
@@ -18,7 +18,7 @@ public class SettingsFuzzTests
         FuzzText.Noise);
 
     [Fact]
-    public void Any_file_reads_and_keeps_every_line_it_can_read() => FuzzText.Lines(Line).Sample(text => Check(Encoding.UTF8.GetBytes(text)));
+    public void Any_file_reads_and_keeps_every_line_it_can_read() => FuzzText.Lines(Line).Sample(text => Check(Encoding.UTF8.GetBytes(text)), output.WriteLine);
 
     [Fact]
     public void Every_kept_case_reads()
