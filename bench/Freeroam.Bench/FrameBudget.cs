@@ -14,12 +14,13 @@ namespace Freeroam.Bench;
 /// and 100 bullets in flight. Times each 1/60 s frame and counts what it allocates; prints the mean, the 99th
 /// percentile and the worst, and where the worst frame's time went, stage by stage. A new level is one line
 /// of <see cref="Levels"/>.
-/// usage: Freeroam.Bench --budget [--frames N] [--level SCENE]
+/// usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N (100)]
 /// </summary>
 internal static class FrameBudget
 {
     private const float Dt = 1f / 60f;
-    private const int Creatures = 8, ParkedCars = 2, Bullets = 100;
+    private const int Creatures = 8, ParkedCars = 2;
+    private static int Bullets = 100;
     /// <summary>Frames played before measuring: every creature on the hero, every buffer grown.</summary>
     private const int WarmUp = 900;
 
@@ -36,9 +37,10 @@ internal static class FrameBudget
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--level") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--bullets") Bullets = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else
             {
-                Console.Error.WriteLine("usage: Freeroam.Bench --budget [--frames N] [--level SCENE]");
+                Console.Error.WriteLine("usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N]");
                 return 2;
             }
         }
@@ -136,6 +138,7 @@ internal static class FrameBudget
         var ms = new double[frames];
         var bytes = new long[frames];
         long[] worstStages = new long[FrameStageTimes.Names.Count];
+        long[] stageBytes = new long[FrameStageTimes.Names.Count];
         double worst = -1;
         long steps = host.Time.PhysicsStepCount;
         int chasing = 0;
@@ -147,6 +150,7 @@ internal static class FrameBudget
             host.Engine.RunFrame(Dt);
             ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            for (int i = 0; i < stageBytes.Length; i++) stageBytes[i] += stages.Allocated[i];
             if (ms[f] > worst)
             {
                 worst = ms[f];
@@ -164,7 +168,7 @@ internal static class FrameBudget
         int allocating = bytes.Count(b => b > 0);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
-        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car at {driven.Transform.Position}, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
+        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car ({driven.Name}) at {driven.GetComponent<RigidBody>()!.Velocity.Length() * 3.6f:F0} km/h, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
         Console.Write("  worst frame:");
         for (int i = 0; i < worstStages.Length; i++)
         {
@@ -172,6 +176,13 @@ internal static class FrameBudget
             if (stageMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageMs:F2} ms;"));
         }
         Console.WriteLine();
+        if (stageBytes.Any(b => b > 0))
+        {
+            Console.Write("  allocated by stage, bytes a frame:");
+            for (int i = 0; i < stageBytes.Length; i++)
+                if (stageBytes[i] > 0) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageBytes[i] / (double)frames:F0};"));
+            Console.WriteLine();
+        }
         return p99 <= BudgetMs && allocating == 0;
     }
 }
