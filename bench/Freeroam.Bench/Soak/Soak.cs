@@ -29,10 +29,10 @@ internal static class Soak
     /// <summary>Frames a background build takes in a soak, so scene swaps land on the same frame each run.</summary>
     private const int LoadFrames = 120;
 
-    public const string Usage = "usage: Freeroam.Bench --soak MINUTES [--seed N] [--scene N] [--hashes FILE]";
+    public const string Usage = "usage: Freeroam.Bench --soak MINUTES [--seed N] [--scene N] [--hashes FILE [--dump-at FRAME]]";
 
     /// <summary>What to run: simulated minutes, the seed, one scene to stay in (none: the tour), a file for the hashes.</summary>
-    public sealed record Options(double Minutes, int Seed = 1, int? Scene = null, string? HashFile = null);
+    public sealed record Options(double Minutes, int Seed = 1, int? Scene = null, string? HashFile = null, long DumpFrame = -1);
 
     public sealed record Summary(bool Passed, string Text, IReadOnlyList<ulong> Hashes);
 
@@ -136,6 +136,12 @@ internal static class Soak
                 hashes.Add(hash);
                 hashFile?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {run + 1} scene {scene.Index} {hash:x16}"));
             }
+            if (run + 1 == options.DumpFrame && hashFile != null)
+            {
+                // Every object's own hash, to find where two runs part.
+                foreach (var obj in scene.Objects)
+                    if (!obj.IsDestroyed) hashFile.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {obj.Name} {obj.Transform.Position} {WorldHash.Of(obj):x16}"));
+            }
             if ((run + 1) % (long)(600 / Dt) == 0)
                 progress?.WriteLine($"soak: {(run + 1) * Dt / 60f:F0} of {options.Minutes:F0} minutes");
 
@@ -212,6 +218,7 @@ internal static class Soak
         int seed = 1;
         int? scene = null;
         string? hashes = null;
+        long dump = -1;
         options = null;
         error = null;
         for (int i = 0; i < args.Length; i++)
@@ -232,6 +239,9 @@ internal static class Soak
                     ok = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 && n < GameScenes.Create().Count;
                     scene = n;
                     break;
+                case "--dump-at":
+                    ok = long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out dump);
+                    break;
                 case "--hashes":
                     ok = value.Length > 0;
                     hashes = value;
@@ -243,7 +253,7 @@ internal static class Soak
             if (!ok) { error = $"cannot use {flag} {value}"; return false; }
         }
         if (minutes <= 0) { error = "--soak needs a number of minutes"; return false; }
-        options = new Options(minutes, seed, scene, hashes);
+        options = new Options(minutes, seed, scene, hashes, dump);
         return true;
     }
 }

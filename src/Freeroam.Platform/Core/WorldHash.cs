@@ -25,15 +25,27 @@ public static class WorldHash
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            if (obj.IsDestroyed) continue;
-            h.Add(obj.ActiveSelf ? 1 : 0);
-            var t = obj.Transform;
-            h.Add(t.LocalPosition);
-            h.Add(t.LocalRotation);
-            var components = obj.Components;
-            for (int c = 0; c < components.Count; c++) Add(ref h, components[c]);
+            if (!obj.IsDestroyed) Add(ref h, obj);
         }
         return h.Value;
+    }
+
+    /// <summary>One object's part of the hash: to find which object two runs part at.</summary>
+    public static ulong Of(SceneObject obj)
+    {
+        var h = new Hasher();
+        Add(ref h, obj);
+        return h.Value;
+    }
+
+    private static void Add(ref Hasher h, SceneObject obj)
+    {
+        h.Add(obj.ActiveSelf ? 1 : 0);
+        var t = obj.Transform;
+        h.Add(t.LocalPosition);
+        h.Add(t.LocalRotation);
+        var components = obj.Components;
+        for (int c = 0; c < components.Count; c++) Add(ref h, components[c]);
     }
 
     private static void Add(ref Hasher h, Component component)
