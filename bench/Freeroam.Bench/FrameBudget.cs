@@ -68,12 +68,27 @@ internal static class FrameBudget
         }
     }
 
-    /// <summary>Drives a car round in circles at part throttle, as a player would with no one else at the wheel.</summary>
+    /// <summary>
+    /// Drives a car round in circles at part throttle; stuck against something for a second, it backs away
+    /// for two, as a player would.
+    /// </summary>
     private sealed class CircleDriver : Behaviour
     {
         private CarController _car = null!;
+        private int _stuckSteps, _reverseSteps;
         protected override void OnCreated() => _car = GetComponent<CarController>()!;
-        protected override void PhysicsStep() => _car.Move(1f, 0.6f, 0.6f, 0f);
+        protected override void PhysicsStep()
+        {
+            if (_reverseSteps > 0)
+            {
+                _reverseSteps--;
+                _car.Move(-1f, 0f, 1f, 0f);
+                return;
+            }
+            _stuckSteps = MathF.Abs(_car.ForwardSpeed) < 0.3f ? _stuckSteps + 1 : 0;
+            if (_stuckSteps >= 50) { _stuckSteps = 0; _reverseSteps = 100; }
+            _car.Move(0.6f, 0.6f, 0.6f, 0f);
+        }
     }
 
     private static bool Measure(int level, int frames)
@@ -142,6 +157,8 @@ internal static class FrameBudget
         double worst = -1;
         long steps = host.Time.PhysicsStepCount;
         int chasing = 0;
+        double carSpeed = 0;
+        var carBody = driven.GetComponent<RigidBody>()!;
         for (int f = 0; f < frames; f++)
         {
             Keep();
@@ -150,6 +167,7 @@ internal static class FrameBudget
             host.Engine.RunFrame(Dt);
             ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            carSpeed += carBody.Velocity.Length() * 3.6 / frames;
             for (int i = 0; i < stageBytes.Length; i++) stageBytes[i] += stages.Allocated[i];
             if (ms[f] > worst)
             {
@@ -168,7 +186,7 @@ internal static class FrameBudget
         int allocating = bytes.Count(b => b > 0);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
-        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car ({driven.Name}) at {driven.GetComponent<RigidBody>()!.Velocity.Length() * 3.6f:F0} km/h, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
+        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
         Console.Write("  worst frame:");
         for (int i = 0; i < worstStages.Length; i++)
         {
