@@ -48,6 +48,13 @@ internal sealed class GroundWatch
         public string FirstDetail = "";
     }
 
+    /// <summary>Forgets the last frame, for a new hero in a new scene.</summary>
+    public void Reset()
+    {
+        _lastY = float.PositiveInfinity;
+        EndHighRun();
+    }
+
     public void Check(Scene scene, SceneObject hero, double time)
     {
         Frames++;
@@ -96,7 +103,7 @@ internal sealed class GroundWatch
         if (terrain != null && OnTerrain(terrain, p))
         {
             float surface = terrain.Origin.Y + terrain.SampleHeight(p);
-            if (p.Y < surface - SinkMargin) Note("under the terrain", time, p, $"{surface - p.Y:F2} m under");
+            if (p.Y < surface - SinkMargin) Note("under the terrain", time, p, $"{surface - p.Y:F2} m under, {Situation(hero)}, mover {(onMover ? "on" : "off")}, ground under him at {(GroundUnder(scene, hero, p, footprint, out float g) ? g.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "none")}");
         }
     }
 

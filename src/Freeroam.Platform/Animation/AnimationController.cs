@@ -187,6 +187,33 @@ public sealed partial class AnimationController : Component
         return i;
     }
 
+    /// <summary>Whether every float parameter, playhead and layer weight is a finite number.</summary>
+    internal bool ValuesAreFinite()
+    {
+        for (int i = 0; i < _floats.Length; i++) if (!float.IsFinite(_floats[i])) return false;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            ref var layer = ref _layers[i];
+            if (!float.IsFinite(layer.Current.Time) || !float.IsFinite(layer.Next.Time) || !float.IsFinite(layer.Weight)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Adds the parameters and every layer's playheads to a world hash.</summary>
+    internal void AddTo(ref WorldHash.Hasher h)
+    {
+        for (int i = 0; i < _floats.Length; i++) h.Add(_floats[i]);
+        for (int i = 0; i < _ints.Length; i++) h.Add(_ints[i]);
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            ref var layer = ref _layers[i];
+            h.Add(layer.Current.State);
+            h.Add(layer.Current.Time);
+            h.Add(layer.InTransition ? layer.Next.State : 0);
+            h.Add(layer.Weight);
+        }
+    }
+
     private bool CheckLayer(int layer)
     {
         Bind();

@@ -16,6 +16,7 @@ public sealed class Engine : IFrameQueue
         Scenes = scenes;
         Log = options.Log ?? new DebugLog();
         Random = new GameRandom(options.Seed);
+        LoadFrames = options.LoadFrames;
         Input = new GameInput();
         Preferences = options.Preferences ?? Preferences.InMemory(Log);
         Settings = options.Settings ?? new Settings();
@@ -51,6 +52,8 @@ public sealed class Engine : IFrameQueue
     public AdScreen AdScreen { get; }
     public IScreenCapture Capture { get; }
     public SceneList Scenes { get; }
+    /// <summary>Frames every background build takes, when fixed (see <see cref="EngineOptions.LoadFrames"/>).</summary>
+    public int? LoadFrames { get; }
     public SceneLoader Loader { get; }
     public ImmediateGui Gui { get; } = new();
     /// <summary>The player's master, effects and engine volumes.</summary>
@@ -60,6 +63,8 @@ public sealed class Engine : IFrameQueue
     public IRenderBackend? Renderer { get; set; }
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; }
+    /// <summary>When set, each frame notes the time of its stages here; none by default.</summary>
+    public FrameStageTimes? StageTimes { get; set; }
 
     /// <summary>
     /// The world stands still: the game clock, physics, frame steps, sequences, animation and sounds wait, while
@@ -99,6 +104,8 @@ public sealed class Engine : IFrameQueue
         var time = Time;
         var scene = Scene;
         bool paused = Paused;
+        var stages = StageTimes;
+        stages?.Start();
         time.FrameCount++;
         time.RealTime += dt;
         // A paused world's clock stands still: nothing that reads the frame time moves.
@@ -110,8 +117,9 @@ public sealed class Engine : IFrameQueue
         NoteGamepad();
         // A full-screen ad covers the scene's controls.
         if (!AdScreen.ProcessPointer(Input, Screen, time.GameTime)) scene.Ui.ProcessPointer(Input, Screen);
+        stages?.Lap(FrameStageTimes.Input);
 
-        if (!paused) RunWorld(scene, time, dt);
+        if (!paused) RunWorld(scene, time, dt, stages);
 
         // 7. Render, then the immediate-mode GUI pass.
         scene.Ui.Collect(Screen);
@@ -119,18 +127,19 @@ public sealed class Engine : IFrameQueue
         Gui.BeginPass();
         scene.RunGuiPass(Gui);
         AdScreen.Collect(Screen, time.GameTime);
+        stages?.Lap(FrameStageTimes.Gui);
 
         // 8. End of frame: unanswered ad loads that are due fail, posted work, destruction, then scene loads.
         WatchAds(time.GameTime);
         _posted.RunAll();
         scene.FlushDestroyed();
         Loader.AtFrameEnd();
+        stages?.Lap(FrameStageTimes.EndOfFrame);
     }
 
     /// <summary>Stages 2 to 6: what moves the world on by <paramref name="dt"/>.</summary>
-    private static void RunWorld(Scene scene, FrameClock time, float dt)
+    private static void RunWorld(Scene scene, FrameClock time, float dt, FrameStageTimes? stages)
     {
-
         // 2. Physics steps at the fixed rate, with bounded catch-up.
         time.Accumulator += Math.Min(dt, FrameClock.MaxCatchUp);
         scene.RunPendingStarts();
@@ -141,8 +150,11 @@ public sealed class Engine : IFrameQueue
             time.FixedTime = time.GameTime - time.Accumulator;
             time.InPhysicsStep = true;
             scene.RunPhysicsSteps();
+            stages?.Lap(FrameStageTimes.FixedSteps);
             scene.Physics.Step(FrameClock.FixedStep);
+            stages?.Lap(FrameStageTimes.Physics);
             scene.Physics.DispatchCallbacks();
+            stages?.Lap(FrameStageTimes.Contacts);
             time.InPhysicsStep = false;
         }
         // Bodies are drawn as far between their last two steps as the clock is into the next.
@@ -151,16 +163,21 @@ public sealed class Engine : IFrameQueue
         // 3. Starts, then frame steps.
         scene.RunPendingStarts();
         scene.RunFrameSteps();
+        stages?.Lap(FrameStageTimes.FrameSteps);
 
         // 4. Timed sequences and delayed calls.
         scene.Scheduler.Resume();
+        stages?.Lap(FrameStageTimes.Sequences);
 
         // 5. Animation, root motion and animation events; sound sources keep time.
         scene.Animation.Update(dt);
+        stages?.Lap(FrameStageTimes.Animation);
         scene.Audio.Update(dt);
+        stages?.Lap(FrameStageTimes.Audio);
 
         // 6. After-frame steps.
         scene.RunAfterFrameSteps();
+        stages?.Lap(FrameStageTimes.AfterFrame);
     }
 
     private bool _gamepadSeen;
@@ -187,6 +204,12 @@ public sealed class Engine : IFrameQueue
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = 12345;
+    /// <summary>
+    /// When set, a background scene build counts as done exactly this many frames after it was asked for (the frame
+    /// waits for a slower worker), so a seeded run swaps scenes on the same frame every time. None: as soon as the
+    /// worker finishes.
+    /// </summary>
+    public int? LoadFrames { get; init; }
     public DebugLog? Log { get; init; }
     public Preferences? Preferences { get; init; }
     public Settings? Settings { get; init; }

@@ -57,11 +57,22 @@ public sealed class Preferences
     /// <summary>Stores the integer and writes the file; a failed write is logged and the value kept for this run.</summary>
     public void SetInt(string key, int value)
     {
-        if (string.IsNullOrEmpty(key) || key.IndexOfAny(ForbiddenKeyChars) >= 0 || key.StartsWith('#'))
+        // Half a surrogate pair does not survive the file's encoding: it would come back as another key.
+        if (string.IsNullOrEmpty(key) || key.IndexOfAny(ForbiddenKeyChars) >= 0 || key.StartsWith('#') || !IsWellFormed(key))
             throw new ArgumentException($"Preference key '{key}' cannot be stored.", nameof(key));
         if (_values.TryGetValue(key, out int old) && old == value && !_unsaved) return;
         _values[key] = value;
         Save();
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
     }
 
     public void DeleteKey(string key)

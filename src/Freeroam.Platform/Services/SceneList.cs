@@ -38,11 +38,34 @@ public sealed class SceneList
 /// <summary>A background scene load in progress.</summary>
 public sealed class SceneLoad
 {
-    internal SceneLoad(int index) { Index = index; }
+    private readonly FrameClock? _clock;
+    private readonly long _readyFrame;
+
+    internal SceneLoad(int index, FrameClock? clock = null, int? buildFrames = null)
+    {
+        Index = index;
+        if (buildFrames is int frames)
+        {
+            _clock = clock;
+            _readyFrame = clock!.FrameCount + frames;
+        }
+    }
 
     public int Index { get; }
     /// <summary>True once the new scene is built and waits for the frame boundary.</summary>
-    public bool IsDone => Task?.IsCompleted ?? false;
+    public bool IsDone
+    {
+        get
+        {
+            if (Swapped) return true;
+            if (Task == null) return false;
+            if (_clock == null) return Task.IsCompleted;
+            // A fixed build time: not before its frame, and at that frame whatever the worker's pace.
+            if (_clock.FrameCount < _readyFrame) return false;
+            ((IAsyncResult)Task).AsyncWaitHandle.WaitOne();
+            return true;
+        }
+    }
     /// <summary>
     /// 0..1, any thread: while the scene builds, 0.9 times the share its builder has reported done
     /// (<see cref="Scene.ReportBuildProgress"/>); a built scene reads 0.9 until it is swapped in, then 1.
@@ -90,7 +113,7 @@ public sealed class SceneLoader
         CheckIndex(index);
         // Two callers asking for the same scene in one go (a level's exit keys) share one build.
         if (_background is { Swapped: false } pending && pending.Index == index) return pending;
-        var load = new SceneLoad(index);
+        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
         _background = load;
         return load;
@@ -104,7 +127,7 @@ public sealed class SceneLoader
     public SceneLoad Prepare(int index)
     {
         CheckIndex(index);
-        var load = new SceneLoad(index);
+        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
         _prepared = load;
         return load;
@@ -159,6 +182,8 @@ public sealed class SceneLoader
     {
         // A builder's exception surfaces here, on the main thread, with its own message.
         var scene = load.Task!.GetAwaiter().GetResult();
+        // Whoever still holds the handle (a loading screen kept alive by an ad's handlers) must not hold the scene.
+        load.Task = null;
         _engine.SwapScene(scene);
         load.Swapped = true;
     }

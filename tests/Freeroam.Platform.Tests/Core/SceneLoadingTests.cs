@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Freeroam.Platform;
 
 namespace Freeroam.Platform.Tests.Core;
@@ -190,5 +191,61 @@ public class SceneLoadingTests
             Assert.True(p.LengthSquared() <= 1f);
         }
         Assert.Equal(3, a.Range(3, 3)); // an empty range gives its low end
+    }
+}
+
+public class FixedLoadFramesTests
+{
+    // A worker's pace differs run to run; with a fixed build time the swap frame does not.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(80)]
+    public void A_background_load_with_fixed_frames_swaps_on_that_frame_however_long_the_build_takes(int buildMs)
+    {
+        var scenes = new SceneList()
+            .Add("First", s => s.CreateObject("first"))
+            .Add("Second", s =>
+            {
+                Thread.Sleep(buildMs);
+                s.CreateObject("second");
+            });
+        using var host = new HeadlessHost(scenes, new EngineOptions { LoadFrames = 5, Log = new DebugLog(echoToConsole: false) }).Open(0);
+        var load = host.Engine.Loader.LoadInBackground(1);
+        Thread.Sleep(20 + buildMs);
+        host.Step(4);
+        Assert.False(load.IsDone);
+        Assert.Equal(0, host.Scene.Index);
+        host.Step();
+        Assert.Equal(1, host.Scene.Index);
+        Assert.True(load.Swapped);
+    }
+}
+
+public class SwappedLoadTests
+{
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (SceneLoad load, WeakReference scene) LoadAndLeave(HeadlessHost host)
+    {
+        var load = host.Engine.Loader.LoadInBackground(1);
+        Assert.True(host.StepUntil(() => load.Swapped, maxFrames: 1000));
+        var scene = new WeakReference(host.Scene);
+        host.Engine.Loader.Load(0);
+        host.Step();
+        return (load, scene);
+    }
+
+    // A loading screen kept alive by an ad's handlers still holds its load; the level it built must go once left.
+    [Fact]
+    public void A_swapped_in_load_does_not_keep_its_scene_alive_after_the_scene_is_left()
+    {
+        var scenes = new SceneList().Add("First", s => s.CreateObject("first")).Add("Second", s => s.CreateObject("second"));
+        using var host = new HeadlessHost(scenes, new EngineOptions { Log = new DebugLog(echoToConsole: false) }).Open(0);
+        var (load, scene) = LoadAndLeave(host);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.False(scene.IsAlive);
     }
 }

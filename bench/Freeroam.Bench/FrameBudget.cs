@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Freeroam.Content;
+using Freeroam.Game;
+using Freeroam.Platform;
+using Freeroam.Platform.Backend;
+
+namespace Freeroam.Bench;
+
+/// <summary>
+/// The frame budget of a level with everything going at once, headless: the hero fighting with the shotgun
+/// while eight creatures chase him, a car driven in circles and two parked, a horse, a glider in the air,
+/// and 100 bullets in flight. Times each 1/60 s frame and counts what it allocates; prints the mean, the 99th
+/// percentile and the worst, and where the worst frame's time went, stage by stage. A new level is one line
+/// of <see cref="Levels"/>.
+/// usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N (100)]
+/// </summary>
+internal static class FrameBudget
+{
+    private const float Dt = 1f / 60f;
+    private const int Creatures = 8, ParkedCars = 2;
+    private static int Bullets = 100;
+    /// <summary>Frames played before measuring: every creature on the hero, every buffer grown.</summary>
+    private const int WarmUp = 900;
+
+    public static readonly int[] Levels = { GameScenes.Level1, GameScenes.Level2, GameScenes.Level3, GameScenes.Level4 };
+
+    /// <summary>The game's budget for logic, physics and animation: 15% of a 60 Hz frame, ms.</summary>
+    private const double BudgetMs = 2.5;
+
+    public static int Run(string[] args)
+    {
+        int frames = 3600;
+        int? only = null;
+        for (int i = 1; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--level") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--bullets") Bullets = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else
+            {
+                Console.Error.WriteLine("usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N]");
+                return 2;
+            }
+        }
+        bool allMet = true;
+        Console.WriteLine($"frame budget, {frames} frames of 1/60 s after {WarmUp} to warm up; budget {BudgetMs} ms and 0 bytes a frame");
+        Console.WriteLine("scene | mean ms | p99 ms | worst ms | bytes/frame mean | max | frames allocating | physics steps");
+        foreach (int level in Levels)
+        {
+            if (only is int o && o != level) continue;
+            allMet &= Measure(level, frames);
+        }
+        return allMet ? 0 : 1;
+    }
+
+    /// <summary>The hero's part: shotgun out, aiming, firing about twice a second, turning to the creatures.</summary>
+    private sealed class Fighting : IInputSource
+    {
+        public void Poll(InputState state, double time)
+        {
+            if (time < 0.5) { state.Keys[(int)Key.Alpha2] = true; return; }
+            state.MouseButtons[1] = true;
+            state.MouseButtons[0] = (int)(time * 4) % 2 == 0;
+            state.MouseDelta = new Vector2(MathF.Sin((float)time * 0.7f) * 6f, 0f);
+            state.Keys[(int)Key.S] = (int)(time / 3) % 2 == 0;
+        }
+    }
+
+    /// <summary>
+    /// Drives a car round in circles at part throttle; stuck against something for a second, it backs away
+    /// for two, as a player would.
+    /// </summary>
+    private sealed class CircleDriver : Behaviour
+    {
+        private CarController _car = null!;
+        private int _stuckSteps, _reverseSteps;
+        protected override void OnCreated() => _car = GetComponent<CarController>()!;
+        protected override void PhysicsStep()
+        {
+            if (_reverseSteps > 0)
+            {
+                _reverseSteps--;
+                _car.Move(-1f, 0f, 1f, 0f);
+                return;
+            }
+            _stuckSteps = MathF.Abs(_car.ForwardSpeed) < 0.3f ? _stuckSteps + 1 : 0;
+            if (_stuckSteps >= 50) { _stuckSteps = 0; _reverseSteps = 100; }
+            _car.Move(0.6f, 0.6f, 0.6f, 0f);
+        }
+    }
+
+    private static bool Measure(int level, int frames)
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Log = new DebugLog(echoToConsole: false) });
+        host.Open(level);
+        var scene = host.Scene;
+        var hero = scene.FindWithTag(HeroBuilder.Tag) ?? throw new InvalidOperationException($"scene {level} has no hero");
+        var control = hero.GetComponent<CharacterControl>()!;
+        var terrain = Terrain.Active(scene);
+        Vector3 Ground(Vector3 around, float angle, float distance)
+        {
+            var p = around + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * distance;
+            return terrain != null ? LevelTerrain.OnGround(terrain, p.X, p.Z) : p;
+        }
+        var at = hero.Transform.Position;
+        var random = new GameRandom(5);
+
+        int creatures = scene.Objects.Count(o => o.GetComponent<Enemy>() != null);
+        for (int i = creatures; i < Creatures; i++)
+            CreatureBuilder.Build(scene, Ground(at, i * 0.8f, random.Range(14f, 22f)), random.Range(0f, 360f), "Chaser " + i);
+
+        var cars = scene.Objects.Where(o => o.GetComponent<CarController>() != null).ToList();
+        for (int i = cars.Count; i < ParkedCars + 1; i++)
+            cars.Add(CarModels.Build(scene, CarModel.Saloon, "Budget Car " + i, Ground(at, 2.5f + i, 12f), 0f, control));
+        var driven = cars[0];
+        driven.GetComponent<CarUserControl>()!.Enabled = false;
+        driven.AddComponent<CircleDriver>();
+
+        if (scene.Find(HorseBuilder.Name) == null) HorseBuilder.Build(scene, Ground(at, 4f, 9f), 0f);
+        var glider = scene.FindWithTag(GliderBuilder.Tag) ?? GliderBuilder.Build(scene, Ground(at, 5f, 9f), 0f);
+        var sail = glider.GetComponent<RigidBody>()!;
+        void Launch()
+        {
+            sail.Position = at + new Vector3(0, 400f, 0);
+            sail.Velocity = new Vector3(12f, 0, 0);
+        }
+        Launch();
+
+        var bullets = new SceneObject?[Bullets];
+        var muzzles = new Vector3[Bullets];
+        for (int i = 0; i < Bullets; i++) muzzles[i] = at + new Vector3(random.Range(-20f, 20f), 1.5f, random.Range(-20f, 20f));
+        var upward = Rotation.Euler(-50f, 30f, 0f);
+        void Keep()
+        {
+            // A spent bullet is fired again, about one a frame, as the shots of a fight would be.
+            for (int i = 0; i < Bullets; i++)
+                if (bullets[i] == null || bullets[i]!.IsDestroyed) bullets[i] = scene.Instantiate(LevelCombat.Bullet, muzzles[i], upward);
+            control.health = 100f;
+            if (sail.Position.Y < at.Y + 50f) Launch();
+        }
+
+        host.Input.Source = new Fighting();
+        for (int i = 0; i < WarmUp; i++)
+        {
+            Keep();
+            host.Engine.RunFrame(Dt);
+        }
+
+        var stages = new FrameStageTimes();
+        host.Engine.StageTimes = stages;
+        var ms = new double[frames];
+        var bytes = new long[frames];
+        long[] worstStages = new long[FrameStageTimes.Names.Count];
+        long[] stageBytes = new long[FrameStageTimes.Names.Count];
+        double worst = -1;
+        long steps = host.Time.PhysicsStepCount;
+        int chasing = 0;
+        double carSpeed = 0;
+        var carBody = driven.GetComponent<RigidBody>()!;
+        for (int f = 0; f < frames; f++)
+        {
+            Keep();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Engine.RunFrame(Dt);
+            ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            carSpeed += carBody.Velocity.Length() * 3.6 / frames;
+            for (int i = 0; i < stageBytes.Length; i++) stageBytes[i] += stages.Allocated[i];
+            if (ms[f] > worst)
+            {
+                worst = ms[f];
+                stages.Ticks.CopyTo(worstStages, 0);
+            }
+        }
+        steps = host.Time.PhysicsStepCount - steps;
+        foreach (var o in scene.Objects)
+            if (o.GetComponent<Enemy>() is { } e && Vector3.Distance(o.Transform.Position, hero.Transform.Position) < 12f) chasing++;
+
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        double mean = ms.Average(), p99 = sorted[(int)(0.99 * (frames - 1))];
+        double meanBytes = bytes.Average();
+        int allocating = bytes.Count(b => b > 0);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
+        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
+        Console.Write("  worst frame:");
+        for (int i = 0; i < worstStages.Length; i++)
+        {
+            double stageMs = worstStages[i] * 1000.0 / Stopwatch.Frequency;
+            if (stageMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageMs:F2} ms;"));
+        }
+        Console.WriteLine();
+        if (stageBytes.Any(b => b > 0))
+        {
+            Console.Write("  allocated by stage, bytes a frame:");
+            for (int i = 0; i < stageBytes.Length; i++)
+                if (stageBytes[i] > 0) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageBytes[i] / (double)frames:F0};"));
+            Console.WriteLine();
+        }
+        return p99 <= BudgetMs && allocating == 0;
+    }
+}
