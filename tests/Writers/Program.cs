@@ -39,6 +39,7 @@ internal static class Writers
     public static readonly Dictionary<string, Func<string, IGenerationWriter>> All = new()
     {
         ["prefs"] = path => new PreferencesWriter(path),
+        ["settings"] = path => new SettingsWriter(path),
     };
 }
 
@@ -59,5 +60,26 @@ internal sealed class PreferencesWriter : IGenerationWriter
     {
         _prefs.SetInt("gen", generation);
         _prefs.SetInt("check", Writers.CheckOf(generation));
+    }
+}
+
+internal sealed class SettingsWriter : IGenerationWriter
+{
+    private readonly Settings _settings;
+
+    public SettingsWriter(string path)
+    {
+        _settings = Settings.Load(path, new DebugLog(echoToConsole: false));
+        for (int i = 0; i < Writers.Pads; i++) _settings.Set("pad" + i.ToString(CultureInfo.InvariantCulture), (i * 1000 + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public int Generation => int.Parse(_settings.Get("gen", "0"), CultureInfo.InvariantCulture);
+
+    public void Save(int generation)
+    {
+        _settings.Set("gen", generation.ToString(CultureInfo.InvariantCulture));
+        _settings.Save();
+        _settings.Set("check", Writers.CheckOf(generation).ToString(CultureInfo.InvariantCulture));
+        _settings.Save();
     }
 }

@@ -20,6 +20,7 @@ public class KillDuringSaveTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("prefs")]
+    [InlineData("settings")]
     public void A_store_killed_at_random_moments_while_saving_always_holds_one_whole_generation(string kind)
     {
         using var dir = new TempFolder();
