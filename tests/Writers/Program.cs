@@ -71,6 +71,8 @@ internal sealed class SettingsWriter : IGenerationWriter
     {
         _settings = Settings.Load(path, new DebugLog(echoToConsole: false));
         for (int i = 0; i < Writers.Pads; i++) _settings.Set("pad" + i.ToString(CultureInfo.InvariantCulture), (i * 1000 + 1).ToString(CultureInfo.InvariantCulture));
+        // Settings are saved when asked, unlike preferences: the pads are on disk before the first generation.
+        _settings.Save();
     }
 
     public int Generation => int.Parse(_settings.Get("gen", "0"), CultureInfo.InvariantCulture);
