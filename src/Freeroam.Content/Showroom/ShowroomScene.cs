@@ -15,8 +15,8 @@ public static class ShowroomScene
     /// <summary>The level buttons, left to right: object name, caption, operation.</summary>
     public static readonly (string name, string caption, string operation)[] LevelButtons =
     {
-        ("Level 1", "Village", "Level1"), ("Level 2", "Pine Ridge", "Level2"),
-        ("Level 3", "Dust Bowl", "Level3"), ("Level 4", "Highlands", "Level4"),
+        ("Level 1", "Village", "Level1"), ("Level 2", "Red Canyon", "Level2"),
+        ("Level 3", "Lakeside Farm", "Level3"), ("Level 4", "Timber Peak", "Level4"),
     };
 
     private static readonly Material Floor = new("Showroom Floor", 0.16f, 0.17f, 0.19f) { Glossiness = 0.6f };
