@@ -39,7 +39,7 @@ public static class Level2
 
         Paints = new LevelPaint[]
         {
-            new("Asphalt", 0.20f, 0.20f, 0.22f, 0.05f), new("Road Line", 0.95f, 0.80f, 0.20f), new("Dirt", 0.80f, 0.62f, 0.44f, 0f),
+            new("Asphalt", 0.20f, 0.20f, 0.22f, 0.05f), new("Road Line", 0.95f, 0.80f, 0.20f), new("Dirt", 0.72f, 0.60f, 0.48f, 0f),
             new("Adobe", 0.88f, 0.70f, 0.52f), new("Whitewash", 0.94f, 0.92f, 0.86f), new("Teal", 0.36f, 0.66f, 0.66f),
             new("Tin Roof", 0.62f, 0.64f, 0.66f, 0.5f), new("Red Roof", 0.66f, 0.24f, 0.16f), new("Boards", 0.55f, 0.40f, 0.26f),
             new("Concrete", 0.72f, 0.70f, 0.66f), new("Steel", 0.48f, 0.50f, 0.54f, 0.6f), new("Sign Red", 0.86f, 0.18f, 0.14f),

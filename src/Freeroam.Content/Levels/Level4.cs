@@ -48,7 +48,7 @@ public static class Level4
         Props = new LevelProp[]
         {
             new("Yard", PropShape.Box, new(30f, 0.04f, 24f), new(0, 0, 2f), 0f, "Mud", Solid: false),
-            new("Camp Road", PropShape.Box, new(5f, 0.04f, 30f), new(0, 0, -24f), 0f, "Gravel", Solid: false),
+            new("Camp Road", PropShape.Box, new(5f, 0.04f, 28f), new(0, 0, -24f), 0f, "Gravel", Solid: false),
             new("Sawmill Post NW", PropShape.Box, new(0.3f, 4f, 0.3f), new(-21f, 0, -10f), 0f, "Dark Planks"),
             new("Sawmill Post NE", PropShape.Box, new(0.3f, 4f, 0.3f), new(-11f, 0, -10f), 0f, "Dark Planks"),
             new("Sawmill Post SW", PropShape.Box, new(0.3f, 4f, 0.3f), new(-21f, 0, -17f), 0f, "Dark Planks"),
