@@ -137,7 +137,7 @@ public static class LevelTerrain
         {
             float u = random.Range(0.02f, 0.98f), v = random.Range(0.02f, 0.98f);
             float d = Vector2.Distance(shape.At(u, v), shape.Plateau);
-            if (d < keepClear || terrain.GetSteepness(u, v) > 30f || OnLevelledStrip(shape, shape.At(u, v))
+            if (d < keepClear || terrain.GetSteepness(u, v) > 30f || OnBareStrip(shape, shape.At(u, v))
                 || InClearing(clearings, shape.At(u, v))) continue;
             float density = Noise.Fractal(u * 8f, v * 8f, seed + 3, 3);
             float nearVillage = GameMath.Clamp01((d - keepClear) / 30f);
@@ -158,11 +158,11 @@ public static class LevelTerrain
         return false;
     }
 
-    /// <summary>True on a road's bed or a lake's floor, where no tree grows.</summary>
-    private static bool OnLevelledStrip(Shape shape, Vector2 p)
+    /// <summary>True on a road's bed or a lake's floor, or high on a ridge above the tree line, where no tree grows.</summary>
+    private static bool OnBareStrip(Shape shape, Vector2 p)
     {
         foreach (var feature in shape.AllFeatures)
-            if (feature.Level && feature.Weight(p) > 0.5f) return true;
+            if (feature.Weight(p) > (feature.Level ? 0.5f : 0.8f)) return true;
         return false;
     }
 
