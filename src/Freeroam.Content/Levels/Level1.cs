@@ -18,13 +18,13 @@ public static class Level1
     public const string SceneName = "Level 1";
 
     /// <summary>
-    /// The ground: 500 m square, hills up to 40 m about 50 m apart, the village on a level plateau in the
-    /// middle. The plateau's centre is the world origin, so creatures sent there find open ground.
+    /// The ground: 240 m square, hills up to 40 m, the village on a level plateau in the middle. The
+    /// plateau's centre is the world origin, so creatures sent there find open ground.
     /// </summary>
     public static readonly LevelTerrain.Shape Ground = new(
-        Size: new Vector3(500f, 40f, 500f), Resolution: 251, Seed: 31,
+        Size: new Vector3(240f, 40f, 240f), Resolution: 121, Seed: 31,
         Plateau: Vector2.Zero, PlateauRadius: 38f, PlateauHeight: 0.22f, Blend: 45f,
-        Corner: new Vector3(-250f, -0.22f * 40f, -250f), HillScale: 5f * 500f / 240f);
+        Corner: new Vector3(-120f, -0.22f * 40f, -120f));
 
     /// <summary>Where the hero starts, facing north (+Z) across the square at the slide wall.</summary>
     public static readonly Vector3 HeroStart = new(0.37f, 0f, -14.63f);
@@ -39,7 +39,7 @@ public static class Level1
             Sky: new(0.55f, 0.74f, 0.94f), Fog: new(0.70f, 0.79f, 0.88f), FogDensity: 0.006f,
             Ambient: new(0.40f, 0.43f, 0.50f), Sun: new(1.0f, 0.95f, 0.84f), SunDirection: new(0.45f, -0.8f, 0.35f)),
         GroundColor = new Vector4(0.52f, 0.7f, 0.38f, 1f),
-        TreeCount = 3200, TreesKeepClear = 34f, TreeSeed = 17,
+        TreeCount = 900, TreesKeepClear = 34f, TreeSeed = 17,
         HeroStart = HeroStart, HeroYaw = 0f, CameraDistance = CameraDistance,
 
         Paints = new LevelPaint[]
@@ -100,14 +100,15 @@ public static class Level1
         },
         CarSpawn = new LevelPose(new(-3.6f, 0, -38f), 0f),
 
-        // Two groups: one among the trees to the north-west, one at the village's east edge.
+        // Three groups: among the trees to the north-west, at the village's east edge, in a thicket south-east of the road.
         Creatures = new LevelCreature[]
         {
             new("Creature Woods 1", new(-40f, 0, 36f), 140f), new("Creature Woods 2", new(-45f, 0, 30f), 100f),
             new("Creature Woods 3", new(-36f, 0, 42f), 180f),
             new("Creature Edge 1", new(27f, 0, -4f), 270f), new("Creature Edge 2", new(30f, 0, 3f), 250f),
             new("Creature Edge 3", new(26f, 0, 10f), 200f),
-            new("Creature Woods 4", new(-48f, 0, 40f), 120f), new("Creature Edge 4", new(32f, 0, -10f), 290f),
+            new("Creature Thicket 1", new(30f, 0, -24f), 300f), new("Creature Thicket 2", new(34f, 0, -20f), 290f),
+            new("Creature Thicket 3", new(33f, 0, -29f), 320f),
         },
 
         Ambience = new LevelBed[]
