@@ -6,5 +6,6 @@ if (args.Length > 0 && args[0] == "--budget") return Freeroam.Bench.FrameBudget.
 if (args.Length > 0 && args[0] == "--detail") return Freeroam.Bench.DetailFrames.Run(args);
 if (args.Length > 0 && args[0] == "--bullets") return BulletSoak.Run(args);
 if (args.Length > 0 && args[0] == "--loading") return Freeroam.Bench.LoadingFrames.Run(args);
+if (args.Length > 0 && args[0] == "--levels") return Freeroam.Bench.LevelLoads.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Freeroam.Bench.DetailFrames).Assembly).Run(args);
 return 0;

@@ -7,16 +7,19 @@ public static class GameScenes
 {
     public const int Showroom = 0, Loading = 1, Level1 = 2, Level2 = 3, Level3 = 4, Level4 = 5;
 
-    public static SceneList Create() => new SceneList()
-        .Add(ShowroomScene.SceneName, ShowroomScene.Build)
-        .Add(LoadingScene.SceneName, LoadingScene.Build)
-        .Add(Content.Level1.SceneName, scene =>
-        {
-            Content.Level1.Build(scene);
-            StandInLevels.AddExit(scene);
-        })
-        .Add(StandInLevels.PineRidge.Name, scene => StandInLevels.Build(scene, StandInLevels.PineRidge))
-        .Add(StandInLevels.DustBowl.Name, scene => StandInLevels.Build(scene, StandInLevels.DustBowl))
-        .Add(StandInLevels.Highlands.Name, scene => StandInLevels.Build(scene, StandInLevels.Highlands))
-        .AddToEvery(ScenePresentation.Add);
+    /// <summary>The four levels in scene order, from scene 2.</summary>
+    public static IReadOnlyList<LevelDescription> Levels { get; } = new[]
+    {
+        Content.Level1.Description, Content.Level2.Description, Content.Level3.Description, Content.Level4.Description,
+    };
+
+    public static SceneList Create()
+    {
+        var list = new SceneList()
+            .Add(ShowroomScene.SceneName, ShowroomScene.Build)
+            .Add(LoadingScene.SceneName, LoadingScene.Build);
+        foreach (var level in Levels)
+            list.Add(level.SceneName, scene => LevelBuilder.Build(scene, level));
+        return list.AddToEvery(ScenePresentation.Add);
+    }
 }

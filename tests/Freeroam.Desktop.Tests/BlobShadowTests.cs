@@ -21,7 +21,7 @@ public class BlobShadowTests
     }
 
     [Theory]
-    [InlineData("level 1", 12)]    // the hero, six creatures, the horse, three parked cars and the chosen one
+    [InlineData("level 1", 15)]    // the hero, nine creatures, the horse, three parked cars and the chosen one
     [InlineData("physics", 1)]     // the car (its walker is put away while it drives)
     [InlineData("rigs", 3)]        // the three rigs
     public void Every_character_horse_and_car_has_one_shadow_on_the_ground(string scene, int casters)

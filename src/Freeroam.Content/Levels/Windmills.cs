@@ -29,13 +29,29 @@ public static class Windmills
     {
         var look = new Look();
         var eye = camera.GetComponent<Camera>()!;
+        ClearTrees(terrain, spots);
         for (int i = 0; i < spots.Length; i++)
         {
             var at = LevelTerrain.OnGround(terrain, spots[i].X, spots[i].Y);
-            // Sails toward the middle of the map; sunk a little so the foot sits on sloping ground.
+            // Sails toward the middle of the map.
             float yaw = MathF.Atan2(-spots[i].X, -spots[i].Y) * 180f / MathF.PI;
-            Build(scene, $"Windmill {i + 1}", at - new Vector3(0, 0.4f, 0), yaw, eye, look);
+            Build(scene, $"Windmill {i + 1}", at, yaw, eye, look);
         }
+    }
+
+    // The drawn mill stands a little lower than its place, so its foot sits on sloping ground.
+    private static readonly Vector3 Sunk = new(0, -0.4f, 0);
+
+    /// <summary>Trees planted before the mills came stand back from each, clear of its tower and sails.</summary>
+    private static void ClearTrees(Terrain terrain, Vector2[] spots)
+    {
+        const float clear = 6f;
+        var kept = terrain.TreeInstances.Where(tree =>
+        {
+            var at = terrain.TreeWorldPosition(tree);
+            return spots.All(s => Vector2.Distance(s, new Vector2(at.X, at.Z)) > clear);
+        }).ToArray();
+        if (kept.Length != terrain.TreeInstanceCount) terrain.TreeInstances = kept;
     }
 
     /// <summary>One windmill whose sails face -Z in its own frame.</summary>
@@ -59,7 +75,7 @@ public static class Windmills
 
     private static SceneObject Near(Scene scene, Transform mill, Look look)
     {
-        var near = Group(scene, "Near", Vector3.Zero, 0, mill);
+        var near = Group(scene, "Near", Sunk, 0, mill);
         var t = near.Transform;
         Piece(scene, "Tower", MeshFactory.Frustum(TowerFoot, TowerTop, TowerHeight, 20), look.Walls, Vector3.Zero, parent: t);
         Piece(scene, "Plinth", MeshFactory.Frustum(TowerFoot + 0.25f, TowerFoot + 0.1f, 0.6f, 20), look.Stone, Vector3.Zero, parent: t);
@@ -77,7 +93,7 @@ public static class Windmills
 
     private static SceneObject Middle(Scene scene, Transform mill, Look look)
     {
-        var middle = Group(scene, "Middle", Vector3.Zero, 0, mill);
+        var middle = Group(scene, "Middle", Sunk, 0, mill);
         var t = middle.Transform;
         Piece(scene, "Tower", MeshFactory.Frustum(TowerFoot, TowerTop, TowerHeight, 8), look.Walls, Vector3.Zero, parent: t);
         Piece(scene, "Cap", MeshFactory.Frustum(TowerTop + 0.35f, 0.2f, 2.2f, 8), look.Roof, new Vector3(0, TowerHeight, 0), parent: t);
@@ -87,7 +103,7 @@ public static class Windmills
 
     private static SceneObject Far(Scene scene, Transform mill, Look look)
     {
-        var far = Group(scene, "Far", Vector3.Zero, 0, mill);
+        var far = Group(scene, "Far", Sunk, 0, mill);
         var t = far.Transform;
         Piece(scene, "Tower", MeshFactory.Frustum(TowerFoot, TowerTop, TowerHeight, 5), look.Walls, Vector3.Zero, parent: t);
         Piece(scene, "Cap", MeshFactory.Frustum(TowerTop + 0.35f, 0.2f, 2.2f, 5), look.Roof, new Vector3(0, TowerHeight, 0), parent: t);

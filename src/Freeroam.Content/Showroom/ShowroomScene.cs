@@ -18,8 +18,8 @@ public static class ShowroomScene
     /// <summary>The level buttons, left to right: object name, caption, operation.</summary>
     public static readonly (string name, string caption, string operation)[] LevelButtons =
     {
-        ("Level 1", "Village", "Level1"), ("Level 2", "Pine Ridge", "Level2"),
-        ("Level 3", "Dust Bowl", "Level3"), ("Level 4", "Highlands", "Level4"),
+        ("Level 1", "Village", "Level1"), ("Level 2", "Red Canyon", "Level2"),
+        ("Level 3", "Lakeside Farm", "Level3"), ("Level 4", "Timber Peak", "Level4"),
     };
 
     /// <summary>Where the camera starts for the first car, relative to the stage pivot: ahead and to the car's right.</summary>

@@ -19,6 +19,7 @@ public static class SoundNames
     public const string Feeding = "feeding";
     public const string GliderWind = "gliderWind";
     public const string Hooves = "hooves";
+    public const string AmbientTreeWind = "ambientTreeWind", AmbientBirds = "ambientBirds", AmbientWater = "ambientWater", AmbientHighway = "ambientHighway";
 
     public static readonly string[] Footsteps = { Footstep1, Footstep2, Footstep3, Footstep4 };
     public static readonly string[] AxeChops = { AxeChop1, AxeChop2, AxeChop3 };
@@ -62,6 +63,10 @@ public sealed class SoundLibrary
         Define(SoundNames.Feeding, SoundRecipes.Feeding);
         Define(SoundNames.GliderWind, SoundRecipes.GliderWind);
         Define(SoundNames.Hooves, SoundRecipes.Hooves);
+        Define(SoundNames.AmbientTreeWind, AmbientRecipes.TreeWind);
+        Define(SoundNames.AmbientBirds, AmbientRecipes.Birds);
+        Define(SoundNames.AmbientWater, AmbientRecipes.Water);
+        Define(SoundNames.AmbientHighway, AmbientRecipes.Highway);
     }
 
     /// <summary>Every name the library knows.</summary>

@@ -47,7 +47,7 @@ public class SceneFlowTests
     public void The_list_has_the_six_scenes_in_order()
     {
         var list = GameScenes.Create();
-        Assert.Equal(new[] { "Showroom", "Loading", "Level 1", "Pine Ridge", "Dust Bowl", "Highlands" },
+        Assert.Equal(new[] { "Showroom", "Loading", "Level 1", "Red Canyon", "Lakeside Farm", "Timber Peak" },
             Enumerable.Range(0, list.Count).Select(list.NameOf));
     }
 

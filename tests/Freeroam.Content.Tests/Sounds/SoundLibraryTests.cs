@@ -39,7 +39,29 @@ public class SoundLibraryTests
         { SoundNames.Feeding, "feeding", 1f, 4f },
         { SoundNames.GliderWind, "glider wind", 2f, 8f },
         { SoundNames.Hooves, "hooves", 0.3f, 1.5f },
+        { SoundNames.AmbientTreeWind, "wind in the trees", 6f, 12f },
+        { SoundNames.AmbientBirds, "birds", 6f, 12f },
+        { SoundNames.AmbientWater, "water", 6f, 12f },
+        { SoundNames.AmbientHighway, "distant highway", 6f, 12f },
     };
+
+    /// <summary>
+    /// The ambient beds loop for the whole level: the step from a bed's last sample to its first is of
+    /// the size of the steps within it, so the repeat makes no click.
+    /// </summary>
+    [Theory]
+    [InlineData(SoundNames.AmbientTreeWind)]
+    [InlineData(SoundNames.AmbientBirds)]
+    [InlineData(SoundNames.AmbientWater)]
+    [InlineData(SoundNames.AmbientHighway)]
+    public void Ambient_beds_loop_without_a_click(string name)
+    {
+        var data = Library.Get(name).Data;
+        double steps = 0;
+        for (int i = 1; i < data.Length; i++) steps += Math.Abs(data[i] - data[i - 1]);
+        double typical = steps / (data.Length - 1);
+        Assert.True(Math.Abs(data[0] - data[^1]) <= 5 * typical, $"{name} jumps {Math.Abs(data[0] - data[^1]):0.0000} at the loop; a step inside is about {typical:0.0000}");
+    }
 
     private static IEnumerable<(string name, string kind)> Kinds =>
         Sounds.Select(row => ((string)row[0], (string)row[1]));
