@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SceneShader _instancedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly InstancedBatches _trees;
+    private readonly TreeImpostors _impostors;
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
     private readonly ScaledTarget _scaled = new();
@@ -44,6 +45,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _shader = SceneShader.ForMeshes();
         _instancedShader = SceneShader.ForInstances();
         _trees = new InstancedBatches(_instancedShader, _meshes);
+        _impostors = new TreeImpostors(_meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -51,8 +53,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshCount => _meshes.Count;
 
-    /// <summary>Terrain trees drawn in the latest frame.</summary>
-    public int TreesDrawn => _trees.InstancesDrawn;
+    /// <summary>Terrain trees drawn in the latest frame, as meshes and as impostors (a tree in the handover band counts twice).</summary>
+    public int TreesDrawn => _trees.InstancesDrawn + _impostors.InstancesDrawn;
 
     /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
     public float RenderScale { get; set; } = 1f;
@@ -74,6 +76,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (camera != null && camera.IsActiveAndEnabled)
         {
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _impostors.Prepare(scene, _frame);
             bool scaled = RenderScale < 1f;
             if (scaled)
             {
@@ -90,6 +93,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_frame == _sceneShownFrame)
         {
             _trees.ReleaseUnusedSince(_frame);
+            _impostors.ReleaseUnusedSince(_frame);
             _meshes.ReleaseUnusedSince(_frame);
         }
         start = Phase(FramePhase.Scene, start);
@@ -186,6 +190,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         DrawTrees(scene, eye);
+        _impostors.Draw(scene, eye, visibility, viewProjection);
         DrawShadows(scene, visibility);
 
         if (_transparentCount > 0)
@@ -261,6 +266,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _scaled.Dispose();
         _trees.Dispose();
+        _impostors.Dispose();
         _meshes.Dispose();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

@@ -75,12 +75,14 @@ internal sealed class SceneShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 viewProjection;
+        out float fragFade;
 
-        """ + VertexLighting + """
+        """ + VertexLighting + TreeHandover.FadeGlsl + """
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragFade = handoverFade(viewPosition, instanceTransform[3].xyz);
             vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
             light(world.xyz, mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
             fragColor = vertexColor;
@@ -90,6 +92,7 @@ internal sealed class SceneShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
+        // FADE-INPUTS
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -110,6 +113,7 @@ internal sealed class SceneShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            // FADE-TEST
             vec4 albedo = colDiffuse * fragColor;
             vec3 lamps = vec3(0.0);
             if (lightCount > 0)
@@ -139,9 +143,14 @@ internal sealed class SceneShader : IDisposable
     private readonly int _emission, _glossiness, _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity, _viewPosition;
     private readonly int _lightCount, _lightPosition, _lightDirection, _lightColor, _lightRange, _lightCone;
 
-    private SceneShader(string vertexSource, string name)
+    // Instanced trees give their far pixels to the impostor across the handover band.
+    private static readonly string FadingFragmentSource = FragmentSource
+        .Replace("// FADE-INPUTS", "in float fragFade;\n" + TreeHandover.PatternGlsl)
+        .Replace("// FADE-TEST", "if (fragFade > 0.0 && handoverPattern() < fragFade) discard;");
+
+    private SceneShader(string vertexSource, string fragmentSource, string name)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} shader did not compile; see the GL messages above.");
         ColorLocation = Raylib.GetShaderLocation(Shader, "colDiffuse");
         ViewProjectionLocation = Raylib.GetShaderLocation(Shader, "viewProjection");
@@ -166,10 +175,16 @@ internal sealed class SceneShader : IDisposable
     }
 
     /// <summary>The program for single meshes drawn through a Raylib material.</summary>
-    public static SceneShader ForMeshes() => new(MeshVertexSource, "scene");
+    public static SceneShader ForMeshes() => new(MeshVertexSource, FragmentSource, "scene");
 
     /// <summary>The program for instanced draws: per-instance model matrices and a view-projection uniform.</summary>
-    public static SceneShader ForInstances() => new(InstancedVertexSource, "instanced scene");
+    public static SceneShader ForInstances()
+    {
+        var shader = new SceneShader(InstancedVertexSource, FadingFragmentSource, "instanced scene");
+        var band = new Vector2(TreeHandover.Start, TreeHandover.End);
+        Raylib.SetShaderValue(shader.Shader, Raylib.GetShaderLocation(shader.Shader, "handover"), band, ShaderUniformDataType.Vec2);
+        return shader;
+    }
 
     public Shader Shader { get; }
 
