@@ -6,6 +6,7 @@ using Freeroam.Platform.Backend;
 using Raylib_cs;
 using GameMaterial = Freeroam.Platform.Material;
 using RlMaterial = Raylib_cs.Material;
+using GameMesh = Freeroam.Platform.Mesh;
 
 namespace Freeroam.Desktop;
 
@@ -23,6 +24,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly InstancedBatches _trees;
     private readonly TreeImpostors _impostors;
+    private readonly TerrainChunks _chunks = new();
+    private readonly List<MeshRenderer> _grounds = new();
+    private readonly List<GameMesh> _groundMeshes = new();
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
     private readonly ScaledTarget _scaled = new();
@@ -94,6 +98,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             _trees.ReleaseUnusedSince(_frame);
             _impostors.ReleaseUnusedSince(_frame);
+            _chunks.ForgetAllBut(_groundMeshes);
             _meshes.ReleaseUnusedSince(_frame);
         }
         start = Phase(FramePhase.Scene, start);
@@ -165,6 +170,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var visibility = new SceneVisibility(viewProjection, eye, scene.Environment.FogDensity);
         _transparentCount = 0;
+        FindGrounds(scene);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -174,6 +180,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
+                if (_grounds.Contains(r) && DrawGround(r, visibility, eye)) continue;
                 var bounds = RaylibSpace.Box(r.WorldBounds);
                 if (!visibility.Sees(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
@@ -208,6 +215,41 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The mesh renderers of the scene's terrains, whose ground is drawn in chunks.</summary>
+    private void FindGrounds(Scene scene)
+    {
+        _grounds.Clear();
+        _groundMeshes.Clear();
+        var terrains = SceneDrawing.ActiveTerrains(scene);
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var r = terrains[i].Object.GetComponent<MeshRenderer>();
+            if (r?.Mesh == null) continue;
+            _grounds.Add(r);
+            _groundMeshes.Add(r.Mesh);
+        }
+    }
+
+    /// <summary>
+    /// Draws a terrain's ground chunk by chunk: those in view, each at the level its distance asks
+    /// for. False when the ground cannot be cut, for the caller to draw it whole.
+    /// </summary>
+    private bool DrawGround(MeshRenderer r, in SceneVisibility visibility, Vector3 eye)
+    {
+        var chunks = _chunks.For(r.Mesh!);
+        if (chunks == null || r.SharedMaterial is not { IsTransparent: false } material) return false;
+        var localToWorld = r.Transform.DrawnLocalToWorld;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var box = RaylibSpace.Box(chunks[i].Bounds.Transformed(localToWorld));
+            if (!visibility.Sees(box.Min, box.Max)) continue;
+            float distance = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+            var gpu = _meshes.Get(chunks[i].Levels[TerrainChunks.LevelAt(distance)], _frame);
+            if (gpu != null) Draw(gpu, material, localToWorld);
+        }
+        return true;
     }
 
     private void DrawTrees(Scene scene, Vector3 eye)
