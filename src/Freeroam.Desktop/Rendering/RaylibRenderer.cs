@@ -19,7 +19,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private static readonly GameMaterial Fallback = new("Default", 0.8f, 0.8f, 0.8f);
 
-    private readonly SceneShader _shader;
+    private readonly SceneShader _plainShader;
+    private readonly SceneShader _lampShader;
+    // The program of this frame: with lamps only where the scene has some.
+    private SceneShader _shader;
     private readonly SceneShader _instancedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly InstancedBatches _trees;
@@ -46,7 +49,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _shader = SceneShader.ForMeshes();
+        _plainShader = SceneShader.ForMeshes(lamps: false);
+        _lampShader = SceneShader.ForMeshes(lamps: true);
+        _shader = _plainShader;
         _instancedShader = SceneShader.ForInstances();
         _trees = new InstancedBatches(_instancedShader, _meshes);
         _impostors = new TreeImpostors(_meshes);
@@ -162,7 +167,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         };
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
+        // Opaque surfaces replace what is behind them: without blending a software rasteriser
+        // skips reading the picture back for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         _lights.Gather(scene);
+        _shader = _lights.Count > 0 ? _lampShader : _plainShader;
+        _material.Shader = _shader.Shader;
         _shader.SetFrame(scene.Environment, eye, _lights);
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
 
@@ -198,6 +209,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         DrawTrees(scene, eye);
         _impostors.Draw(scene, eye, visibility, viewProjection);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawShadows(scene, visibility);
 
         if (_transparentCount > 0)
@@ -313,7 +326,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
-        _shader.Dispose();
+        _plainShader.Dispose();
+        _lampShader.Dispose();
         _instancedShader.Dispose();
     }
 
