@@ -8,15 +8,15 @@ public class FrameSettingsTests
     [Theory]
     [InlineData("renderScale", "0.5", 0.5f, 60, true, false)]
     [InlineData("renderScale", "0.25", 0.25f, 60, true, false)]
-    [InlineData("renderScale", "0.1", 1f, 60, true, true)]
-    [InlineData("renderScale", "1,5", 1f, 60, true, true)]
-    [InlineData("renderScale", "NaN", 1f, 60, true, true)]
-    [InlineData("frameRateCap", "144", 1f, 144, true, false)]
-    [InlineData("frameRateCap", "0", 1f, 0, true, false)]
-    [InlineData("frameRateCap", "-30", 1f, 60, true, true)]
-    [InlineData("frameRateCap", "100000", 1f, 60, true, true)]
-    [InlineData("vsync", "off", 1f, 60, false, false)]
-    [InlineData("vsync", "no", 1f, 60, true, true)]
+    [InlineData("renderScale", "0.1", Screen.DefaultRenderScale, 60, true, true)]
+    [InlineData("renderScale", "1,5", Screen.DefaultRenderScale, 60, true, true)]
+    [InlineData("renderScale", "NaN", Screen.DefaultRenderScale, 60, true, true)]
+    [InlineData("frameRateCap", "144", Screen.DefaultRenderScale, 144, true, false)]
+    [InlineData("frameRateCap", "0", Screen.DefaultRenderScale, 0, true, false)]
+    [InlineData("frameRateCap", "-30", Screen.DefaultRenderScale, 60, true, true)]
+    [InlineData("frameRateCap", "100000", Screen.DefaultRenderScale, 60, true, true)]
+    [InlineData("vsync", "off", Screen.DefaultRenderScale, 60, false, false)]
+    [InlineData("vsync", "no", Screen.DefaultRenderScale, 60, true, true)]
     public void Settings_set_the_screen_or_keep_its_default_with_a_log_line(string key, string value, float scale, int cap, bool vsync, bool logged)
     {
         var settings = new Settings();
@@ -41,7 +41,7 @@ public class FrameSettingsTests
         screen.RenderScale = 3f;
         Assert.Equal(1f, screen.RenderScale);
         screen.RenderScale = float.NaN;
-        Assert.Equal(1f, screen.RenderScale);
+        Assert.Equal(Screen.DefaultRenderScale, screen.RenderScale);
     }
 
     [Fact]

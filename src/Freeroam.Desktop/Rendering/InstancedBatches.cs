@@ -10,26 +10,22 @@ namespace Freeroam.Desktop;
 /// Draws terrain tree batches with instanced calls. Each batch keeps a vertex array that reads the
 /// mesh's buffers from <see cref="GpuMeshCache"/> and its own buffer of instance matrices, sorted
 /// into ground cells and written again only when the batch's version changes. A frame draws each
-/// run of cells in view with one call. Drawing a frame allocates nothing.
+/// run of cells in view and short of the impostors' ring with one call; <see cref="TreeImpostors"/>
+/// draws the trees beyond. Drawing a frame allocates nothing.
 /// </summary>
 internal sealed unsafe class InstancedBatches : IDisposable
 {
     private const int UnsignedByte = 0x1401;
     private const int MatrixBytes = 64;
 
-    /// <summary>Metres from the eye to a cell's nearest point past which its trees take their far mesh; 110.</summary>
-    public const float FarDistance = 110f;
-
     private readonly SceneShader _shader;
     private readonly GpuMeshCache _meshes;
     private readonly Dictionary<TreeDrawBatch, GpuBatch> _batches = new();
     private readonly List<TreeDrawBatch> _released = new();
-    private readonly FarMeshes _far = new();
     private Matrix4x4[] _staging = new Matrix4x4[256];
     private SceneVisibility _visibility;
     private Vector3 _eye;
     private bool[] _seen = Array.Empty<bool>();
-    private bool[] _near = Array.Empty<bool>();
 
     public InstancedBatches(SceneShader shader, GpuMeshCache meshes)
     {
@@ -75,8 +71,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
             if (batch.Count == 0) continue;
             var mesh = _meshes.Get(batch.Mesh, frame);
             if (mesh == null) continue;
-            var farMesh = _meshes.Get(_far.For(batch.Mesh), frame) ?? mesh;
-            var gpu = Prepare(batch, mesh, farMesh, terrain);
+            var gpu = Prepare(batch, mesh, terrain);
             gpu.LastDrawnFrame = frame;
 
             var c = batch.Material.Color;
@@ -88,27 +83,21 @@ internal sealed unsafe class InstancedBatches : IDisposable
     }
 
     /// <summary>
-    /// The cells in view: those within <see cref="FarDistance"/> first with the full mesh, so near
-    /// trees fill the depth buffer before the many behind them are shaded, then the rest with the
-    /// far mesh. Each pass goes in buffer order, so neighbouring cells share one call.
+    /// The cells in view whose trees may still show their mesh, in buffer order, so neighbouring
+    /// cells share one call.
     /// </summary>
     private void DrawVisibleCells(GpuBatch gpu)
     {
         var cells = gpu.Cells;
-        if (_near.Length < cells.CellCount) _near = new bool[cells.CellCount];
         if (_seen.Length < cells.CellCount) _seen = new bool[cells.CellCount];
         for (int cell = 0; cell < cells.CellCount; cell++)
-        {
-            _seen[cell] = cells.Count(cell) > 0 && _visibility.Sees(cells.Min(cell), cells.Max(cell));
-            var nearest = Vector3.Clamp(_eye, cells.Min(cell), cells.Max(cell));
-            _near[cell] = Vector3.DistanceSquared(nearest, _eye) <= FarDistance * FarDistance;
-        }
-        DrawCells(gpu, near: true, gpu.Vao, gpu.Mesh!.Mesh.VertexCount);
-        DrawCells(gpu, near: false, gpu.FarVao, gpu.FarMesh!.Mesh.VertexCount);
+            _seen[cell] = cells.Count(cell) > 0 && TreeHandover.MeshShows(_eye, cells.Min(cell), cells.Max(cell))
+                && _visibility.Sees(cells.Min(cell), cells.Max(cell));
+        DrawCells(gpu, gpu.Vao, gpu.Mesh!.Mesh.VertexCount);
     }
 
-    /// <summary>One call per run of neighbouring cells in view at the given distance.</summary>
-    private void DrawCells(GpuBatch gpu, bool near, uint vao, int vertexCount)
+    /// <summary>One call per run of neighbouring cells picked.</summary>
+    private void DrawCells(GpuBatch gpu, uint vao, int vertexCount)
     {
         var cells = gpu.Cells;
         bool bound = false;
@@ -116,7 +105,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
         for (int cell = 0; cell < cells.CellCount; cell++)
         {
             if (cells.Count(cell) == 0) continue;
-            if (_seen[cell] && _near[cell] == near)
+            if (_seen[cell])
             {
                 if (runCount == 0) runStart = cells.Start(cell);
                 runCount += cells.Count(cell);
@@ -165,7 +154,6 @@ internal sealed unsafe class InstancedBatches : IDisposable
         {
             if (gpu.LastDrawnFrame >= frame) continue;
             gpu.Unload();
-            _far.Forget(batch.Mesh);
             _released.Add(batch);
         }
         foreach (var batch in _released) _batches.Remove(batch);
@@ -175,7 +163,7 @@ internal sealed unsafe class InstancedBatches : IDisposable
     public void Dispose() => ReleaseUnusedSince(long.MaxValue);
 
     /// <summary>The batch's GPU state, rebuilt when its mesh was uploaded again, refilled when its trees changed.</summary>
-    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, GpuMesh farMesh, Terrain terrain)
+    private GpuBatch Prepare(TreeDrawBatch batch, GpuMesh mesh, Terrain terrain)
     {
         if (!_batches.TryGetValue(batch, out var gpu))
         {
@@ -183,10 +171,10 @@ internal sealed unsafe class InstancedBatches : IDisposable
             _batches.Add(batch, gpu);
         }
         bool fits = batch.Count <= gpu.Capacity;
-        if (gpu.Mesh != mesh || gpu.FarMesh != farMesh || !fits)
+        if (gpu.Mesh != mesh || !fits)
         {
             gpu.Unload();
-            Build(gpu, mesh, farMesh, Math.Max(batch.Count, 16));
+            Build(gpu, mesh, Math.Max(batch.Count, 16));
         }
         if (gpu.Version != batch.Version || !fits)
         {
@@ -196,14 +184,12 @@ internal sealed unsafe class InstancedBatches : IDisposable
         return gpu;
     }
 
-    private void Build(GpuBatch gpu, GpuMesh mesh, GpuMesh farMesh, int capacity)
+    private void Build(GpuBatch gpu, GpuMesh mesh, int capacity)
     {
         gpu.Mesh = mesh;
-        gpu.FarMesh = farMesh;
         gpu.Capacity = capacity;
         gpu.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * MatrixBytes, true);
         gpu.Vao = VertexArray(mesh, gpu.InstanceVbo);
-        gpu.FarVao = VertexArray(farMesh, gpu.InstanceVbo);
     }
 
     /// <summary>A vertex array reading the mesh's buffers and, per instance, the batch's matrices.</summary>
@@ -251,9 +237,9 @@ internal sealed unsafe class InstancedBatches : IDisposable
 
     private sealed class GpuBatch
     {
-        public GpuMesh? Mesh, FarMesh;
+        public GpuMesh? Mesh;
         public readonly InstanceCells Cells = new();
-        public uint Vao, FarVao, InstanceVbo;
+        public uint Vao, InstanceVbo;
         public int Capacity;
         public int Version = -1;
         public long LastDrawnFrame;
@@ -261,10 +247,9 @@ internal sealed unsafe class InstancedBatches : IDisposable
         public void Unload()
         {
             if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
-            if (FarVao != 0) Rlgl.UnloadVertexArray(FarVao);
             if (InstanceVbo != 0) Rlgl.UnloadVertexBuffer(InstanceVbo);
-            Vao = FarVao = InstanceVbo = 0;
-            Mesh = FarMesh = null;
+            Vao = InstanceVbo = 0;
+            Mesh = null;
             Version = -1;
         }
     }

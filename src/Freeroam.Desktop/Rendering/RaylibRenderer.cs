@@ -6,6 +6,7 @@ using Freeroam.Platform.Backend;
 using Raylib_cs;
 using GameMaterial = Freeroam.Platform.Material;
 using RlMaterial = Raylib_cs.Material;
+using GameMesh = Freeroam.Platform.Mesh;
 
 namespace Freeroam.Desktop;
 
@@ -18,10 +19,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private static readonly GameMaterial Fallback = new("Default", 0.8f, 0.8f, 0.8f);
 
-    private readonly SceneShader _shader;
+    private readonly SceneShader _plainShader;
+    private readonly SceneShader _lampShader;
+    // The program of this frame: with lamps only where the scene has some.
+    private SceneShader _shader;
     private readonly SceneShader _instancedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly InstancedBatches _trees;
+    private readonly TreeImpostors _impostors;
+    private readonly TerrainChunks _chunks = new();
+    private readonly List<MeshRenderer> _grounds = new();
+    private readonly List<GameMesh> _groundMeshes = new();
     private readonly UiPainter _ui = new();
     private readonly SceneLights _lights = new();
     private readonly ScaledTarget _scaled = new();
@@ -41,9 +49,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _shader = SceneShader.ForMeshes();
+        _plainShader = SceneShader.ForMeshes(lamps: false);
+        _lampShader = SceneShader.ForMeshes(lamps: true);
+        _shader = _plainShader;
         _instancedShader = SceneShader.ForInstances();
         _trees = new InstancedBatches(_instancedShader, _meshes);
+        _impostors = new TreeImpostors(_meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -51,8 +62,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshCount => _meshes.Count;
 
-    /// <summary>Terrain trees drawn in the latest frame.</summary>
-    public int TreesDrawn => _trees.InstancesDrawn;
+    /// <summary>Terrain trees drawn in the latest frame, as meshes and as impostors (a tree in the handover band counts twice).</summary>
+    public int TreesDrawn => _trees.InstancesDrawn + _impostors.InstancesDrawn;
 
     /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
     public float RenderScale { get; set; } = 1f;
@@ -74,6 +85,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (camera != null && camera.IsActiveAndEnabled)
         {
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _impostors.Prepare(scene, _frame);
             bool scaled = RenderScale < 1f;
             if (scaled)
             {
@@ -90,6 +102,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_frame == _sceneShownFrame)
         {
             _trees.ReleaseUnusedSince(_frame);
+            _impostors.ReleaseUnusedSince(_frame);
+            _chunks.ForgetAllBut(_groundMeshes);
             _meshes.ReleaseUnusedSince(_frame);
         }
         start = Phase(FramePhase.Scene, start);
@@ -153,7 +167,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         };
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(view);
+        // Opaque surfaces replace what is behind them: without blending a software rasteriser
+        // skips reading the picture back for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         _lights.Gather(scene);
+        _shader = _lights.Count > 0 ? _lampShader : _plainShader;
+        _material.Shader = _shader.Shader;
         _shader.SetFrame(scene.Environment, eye, _lights);
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
 
@@ -161,6 +181,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var visibility = new SceneVisibility(viewProjection, eye, scene.Environment.FogDensity);
         _transparentCount = 0;
+        FindGrounds(scene);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -170,6 +191,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
+                if (_grounds.Contains(r) && DrawGround(r, visibility, eye)) continue;
                 var bounds = RaylibSpace.Box(r.WorldBounds);
                 if (!visibility.Sees(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
@@ -186,6 +208,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         DrawTrees(scene, eye);
+        _impostors.Draw(scene, eye, visibility, viewProjection);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawShadows(scene, visibility);
 
         if (_transparentCount > 0)
@@ -203,6 +228,41 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The mesh renderers of the scene's terrains, whose ground is drawn in chunks.</summary>
+    private void FindGrounds(Scene scene)
+    {
+        _grounds.Clear();
+        _groundMeshes.Clear();
+        var terrains = SceneDrawing.ActiveTerrains(scene);
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var r = terrains[i].Object.GetComponent<MeshRenderer>();
+            if (r?.Mesh == null) continue;
+            _grounds.Add(r);
+            _groundMeshes.Add(r.Mesh);
+        }
+    }
+
+    /// <summary>
+    /// Draws a terrain's ground chunk by chunk: those in view, each at the level its distance asks
+    /// for. False when the ground cannot be cut, for the caller to draw it whole.
+    /// </summary>
+    private bool DrawGround(MeshRenderer r, in SceneVisibility visibility, Vector3 eye)
+    {
+        var chunks = _chunks.For(r.Mesh!);
+        if (chunks == null || r.SharedMaterial is not { IsTransparent: false } material) return false;
+        var localToWorld = r.Transform.DrawnLocalToWorld;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var box = RaylibSpace.Box(chunks[i].Bounds.Transformed(localToWorld));
+            if (!visibility.Sees(box.Min, box.Max)) continue;
+            float distance = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+            var gpu = _meshes.Get(chunks[i].Levels[TerrainChunks.LevelAt(distance)], _frame);
+            if (gpu != null) Draw(gpu, material, localToWorld);
+        }
+        return true;
     }
 
     private void DrawTrees(Scene scene, Vector3 eye)
@@ -261,11 +321,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _scaled.Dispose();
         _trees.Dispose();
+        _impostors.Dispose();
         _meshes.Dispose();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
-        _shader.Dispose();
+        _plainShader.Dispose();
+        _lampShader.Dispose();
         _instancedShader.Dispose();
     }
 

@@ -34,8 +34,14 @@ internal sealed class ScaledTarget : IDisposable
         Raylib.EndTextureMode();
         // Render textures are stored bottom row first.
         var source = new Rectangle(0, 0, Width, -Height);
+        // Copied, not blended: the picture covers the window, and where see-through surfaces
+        // left its alpha below one, blending would darken them against the cleared window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight),
             System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -5,29 +5,34 @@ namespace Freeroam.Desktop;
 
 /// <summary>
 /// The lighting every mesh is drawn with: the sun as a directional light (diffuse, a small
-/// highlight) and hemisphere ambient per vertex; up to eight point and spot lamps, emission and
-/// exponential-squared fog per pixel. Uniforms are world space in Raylib's frame. One program draws single
-/// meshes; a second, with the same lighting, draws many copies of a mesh in one instanced call.
+/// highlight), hemisphere ambient and emission per vertex; exponential-squared fog and, in scenes
+/// that have them, up to eight point and spot lamps per pixel. Uniforms are world space in
+/// Raylib's frame. Programs for single meshes come with or without lamps; another, with the same
+/// lighting, draws many copies of a mesh in one instanced call.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
     // The sun, sky and highlight are worked out per vertex: the meshes are flat-shaded, so each
     // face's corners share its normal and the picture is the same as per pixel, at a fraction of
-    // the cost in a software rasteriser. Fog stays per pixel from the interpolated eye offset,
-    // which is exact across large faces; so do lamps, and only where a scene has them.
+    // the cost in a software rasteriser; the surface colour is folded in there too, so a pixel
+    // reads one colour and the eye offset. Fog stays per pixel from the interpolated eye offset,
+    // which is exact across large faces; so do lamps, in a second program only scenes with lamps use.
     private const string VertexLighting = """
         uniform float glossiness;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 fragShade;
+        out vec3 fragToEye;
+        #ifdef LAMPS
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragHighlight;
-        out vec3 fragToEye;
-        void light(vec3 world, vec3 normal)
+        out vec3 fragAlbedo;
+        #endif
+        void light(vec3 world, vec3 normal, vec4 color)
         {
             vec3 n = normalize(normal);
             vec3 toSun = -normalize(sunDirection);
@@ -38,16 +43,18 @@ internal sealed class SceneShader : IDisposable
             vec3 halfway = normalize(toSun + normalize(toEye));
             float shininess = mix(8.0, 96.0, glossiness);
             float highlight = diffuse > 0.0 ? glossiness * pow(max(dot(n, halfway), 0.0), shininess) : 0.0;
+            vec4 albedo = colDiffuse * color;
+            fragShade = vec4(albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight * 0.6 + emission, albedo.a);
+            fragToEye = toEye;
+            #ifdef LAMPS
             fragPosition = world;
             fragNormal = n;
-            fragToEye = toEye;
-            fragLight = ambient + sunColor * diffuse;
-            fragHighlight = sunColor * highlight * 0.6;
+            fragAlbedo = albedo.rgb;
+            #endif
         }
         """;
 
     private const string MeshVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -59,8 +66,7 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
-            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            light(vec3(matModel * vec4(vertexPosition, 1.0)), vec3(matNormal * vec4(vertexNormal, 0.0)), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -69,37 +75,35 @@ internal sealed class SceneShader : IDisposable
     // goes through the cofactor matrix, which keeps it square to the surface under the
     // non-uniform scale of trees and costs three cross products instead of an inverse.
     private const string InstancedVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 viewProjection;
+        out float fragFade;
 
-        """ + VertexLighting + """
+        """ + VertexLighting + TreeHandover.FadeGlsl + """
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragFade = handoverFade(viewPosition, instanceTransform[3].xyz);
             vec3 c0 = instanceTransform[0].xyz, c1 = instanceTransform[1].xyz, c2 = instanceTransform[2].xyz;
-            light(world.xyz, mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal);
-            fragColor = vertexColor;
+            light(world.xyz, mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal, vertexColor);
             gl_Position = viewProjection * world;
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragHighlight;
+        in vec4 fragShade;
         in vec3 fragToEye;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
+        // FADE-INPUTS
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #ifdef LAMPS
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 fragAlbedo;
         #define MAX_LIGHTS 8
         uniform int lightCount;
         uniform vec3 lightPosition[MAX_LIGHTS];
@@ -107,41 +111,48 @@ internal sealed class SceneShader : IDisposable
         uniform vec3 lightColor[MAX_LIGHTS];
         uniform float lightRange[MAX_LIGHTS];
         uniform float lightCone[MAX_LIGHTS];
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = colDiffuse * fragColor;
+            // FADE-TEST
+            vec3 lit = fragShade.rgb;
+            #ifdef LAMPS
             vec3 lamps = vec3(0.0);
-            if (lightCount > 0)
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < lightCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 toLight = lightPosition[i] - fragPosition;
-                    float d = length(toLight);
-                    toLight /= max(d, 1e-4);
-                    float reach = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
-                    float cone = 1.0;
-                    // A point light's cone value is below any cosine.
-                    if (lightCone[i] >= -1.0)
-                        cone = smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.3), dot(-toLight, lightDirection[i]));
-                    lamps += lightColor[i] * max(dot(n, toLight), 0.0) * reach * reach * cone;
-                }
+                vec3 toLight = lightPosition[i] - fragPosition;
+                float d = length(toLight);
+                toLight /= max(d, 1e-4);
+                float reach = clamp(1.0 - d / lightRange[i], 0.0, 1.0);
+                float cone = 1.0;
+                // A point light's cone value is below any cosine.
+                if (lightCone[i] >= -1.0)
+                    cone = smoothstep(lightCone[i], mix(lightCone[i], 1.0, 0.3), dot(-toLight, lightDirection[i]));
+                lamps += lightColor[i] * max(dot(n, toLight), 0.0) * reach * reach * cone;
             }
-
-            vec3 lit = albedo.rgb * (fragLight + lamps) + fragHighlight + emission;
+            lit += fragAlbedo * lamps;
+            #endif
             float fogDistance = fogDensity * length(fragToEye);
             float fog = exp(-fogDistance * fogDistance);
-            finalColor = vec4(mix(fogColor, lit, clamp(fog, 0.0, 1.0)), albedo.a);
+            finalColor = vec4(mix(fogColor, lit, clamp(fog, 0.0, 1.0)), fragShade.a);
         }
         """;
+
+    // Instanced trees give their far pixels to the impostor across the handover band.
+    private static readonly string FadingFragmentSource = FragmentSource
+        .Replace("// FADE-INPUTS", "in float fragFade;\n" + TreeHandover.PatternGlsl)
+        .Replace("// FADE-TEST", "if (fragFade > 0.0 && handoverPattern() < fragFade) discard;");
 
     private readonly int _emission, _glossiness, _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity, _viewPosition;
     private readonly int _lightCount, _lightPosition, _lightDirection, _lightColor, _lightRange, _lightCone;
 
-    private SceneShader(string vertexSource, string name)
+    private SceneShader(string vertexSource, string fragmentSource, bool lamps, string name)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+        string head = lamps ? "#version 330\n#define LAMPS\n" : "#version 330\n";
+        HasLamps = lamps;
+        Shader = Raylib.LoadShaderFromMemory(head + vertexSource, head + fragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} shader did not compile; see the GL messages above.");
         ColorLocation = Raylib.GetShaderLocation(Shader, "colDiffuse");
         ViewProjectionLocation = Raylib.GetShaderLocation(Shader, "viewProjection");
@@ -166,12 +177,24 @@ internal sealed class SceneShader : IDisposable
     }
 
     /// <summary>The program for single meshes drawn through a Raylib material.</summary>
-    public static SceneShader ForMeshes() => new(MeshVertexSource, "scene");
+    public static SceneShader ForMeshes(bool lamps) => new(MeshVertexSource, FragmentSource, lamps, lamps ? "lamp-lit scene" : "scene");
 
-    /// <summary>The program for instanced draws: per-instance model matrices and a view-projection uniform.</summary>
-    public static SceneShader ForInstances() => new(InstancedVertexSource, "instanced scene");
+    /// <summary>
+    /// The program for instanced draws: per-instance model matrices and a view-projection uniform.
+    /// It draws terrain trees, which stand outdoors under the sun and sky: it has no lamps.
+    /// </summary>
+    public static SceneShader ForInstances()
+    {
+        var shader = new SceneShader(InstancedVertexSource, FadingFragmentSource, lamps: false, "instanced scene");
+        var band = new Vector2(TreeHandover.Start, TreeHandover.End);
+        Raylib.SetShaderValue(shader.Shader, Raylib.GetShaderLocation(shader.Shader, "handover"), band, ShaderUniformDataType.Vec2);
+        return shader;
+    }
 
     public Shader Shader { get; }
+
+    /// <summary>True for the program that adds the scene's lamps per pixel.</summary>
+    public bool HasLamps { get; }
 
     /// <summary>Uniform and attribute locations; -1 where the program has none.</summary>
     public int ColorLocation { get; }
@@ -184,8 +207,8 @@ internal sealed class SceneShader : IDisposable
     /// <summary>Per-frame values: the sun, ambient, fog and the eye, all in Raylib's frame.</summary>
     public void SetFrame(Platform.Environment env, Vector3 eye, SceneLights lights)
     {
-        Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
-        if (lights.Count > 0)
+        if (HasLamps) Raylib.SetShaderValue(Shader, _lightCount, lights.Count, ShaderUniformDataType.Int);
+        if (HasLamps && lights.Count > 0)
         {
             Raylib.SetShaderValueV(Shader, _lightPosition, lights.Positions, ShaderUniformDataType.Vec3, lights.Count);
             Raylib.SetShaderValueV(Shader, _lightDirection, lights.Directions, ShaderUniformDataType.Vec3, lights.Count);

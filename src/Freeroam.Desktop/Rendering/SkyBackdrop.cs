@@ -23,6 +23,9 @@ internal static class SkyBackdrop
         }
         var fog = RaylibRenderer.ToColor(env.FogColor, 1f);
         Raylib.ClearBackground(fog);
+        // The sky is opaque: blending it would only read back pixels it covers anyway.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         float pitch = MathF.Asin(Math.Clamp(camera.Transform.Forward.Y, -1f, 1f));
         float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         float horizon = RowOf(0f, pitch, tanHalf, height);
@@ -30,6 +33,8 @@ internal static class SkyBackdrop
         if (blendTop > 0f) Raylib.DrawRectangle(0, 0, width, (int)MathF.Ceiling(blendTop), sky);
         if (horizon > blendTop)
             Raylib.DrawRectangleGradientV(0, (int)blendTop, width, (int)MathF.Ceiling(horizon - blendTop), sky, fog);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Screen row (from the top) where a direction at <paramref name="elevation"/> radians appears.</summary>

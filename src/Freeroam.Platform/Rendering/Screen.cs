@@ -11,16 +11,22 @@ public sealed class Screen
 
     /// <summary>Smallest <see cref="RenderScale"/>; 0.25.</summary>
     public const float MinRenderScale = 0.25f;
-    private float _renderScale = 1f;
+    /// <summary>
+    /// <see cref="RenderScale"/> unless set; 0.9. Drawn full size the window smooths edges with four
+    /// samples a pixel, which a software renderer pays for in full; slightly smaller, the scaling
+    /// up smooths them instead, looks all but the same and keeps 60 frames a second there.
+    /// </summary>
+    public const float DefaultRenderScale = 0.9f;
+    private float _renderScale = DefaultRenderScale;
 
     /// <summary>
     /// Share of the window's width and height the 3D scene is drawn at before it is scaled up to
-    /// fill the window; the GUI is always drawn at full size. 0.25 to 1 (kept inside); 1.
+    /// fill the window; the GUI is always drawn at full size. 0.25 to 1 (kept inside); <see cref="DefaultRenderScale"/>.
     /// </summary>
     public float RenderScale
     {
         get => _renderScale;
-        set => _renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
+        set => _renderScale = float.IsNaN(value) ? DefaultRenderScale : Math.Clamp(value, MinRenderScale, 1f);
     }
 
     /// <summary>Most frames per second the window draws; 0 for no limit. 60.</summary>

@@ -29,7 +29,7 @@ public sealed class TreeDrawBatch
     /// <summary>Whether the part's renderer casts shadows.</summary>
     public bool CastShadows { get; }
     /// <summary>The part's pose inside the tree template, applied before each tree's matrix.</summary>
-    internal Matrix4x4 PartToRoot { get; }
+    public Matrix4x4 PartToRoot { get; }
     /// <summary>Bumped each time the matrices are rebuilt, so a renderer can refresh what it keeps.</summary>
     public int Version { get; private set; }
     /// <summary>Trees in the batch.</summary>
