@@ -8,7 +8,8 @@ namespace Freeroam.Bench.Soak;
 /// A player at random, from a seed, on every device the game reads: keys and mouse buttons held for
 /// random spells or tapped now and then, the mouse drifting and the pointer wandering over the screen,
 /// both gamepad sticks and the pad's buttons. Escape is left to the caller, which decides when a level
-/// ends. The same seed gives the same play; nothing here reads a clock.
+/// ends; a player kept to one scene leaves the pause menu alone too (P and the pad's Start), as one of
+/// its rows leads out of the level. The same seed gives the same play; nothing here reads a clock.
 /// </summary>
 internal sealed class RandomPlayer : IInputSource
 {
@@ -64,8 +65,12 @@ internal sealed class RandomPlayer : IInputSource
         public double Until;
     }
 
-    public RandomPlayer(int seed, Vector2 screen)
+    private readonly bool[] _tapSkipped = new bool[Taps.Length];
+
+    public RandomPlayer(int seed, Vector2 screen, bool keepToScene = false)
     {
+        for (int i = 0; keepToScene && i < Taps.Length; i++)
+            _tapSkipped[i] = Taps[i] is { Device: Device.Key, Index: (int)Key.P } or { Device: Device.Pad, Index: (int)GamepadButton.Start };
         _random = new Random(seed);
         _screen = screen;
         _pointer = screen * 0.5f;
@@ -94,7 +99,7 @@ internal sealed class RandomPlayer : IInputSource
             if (_tapFrames[i] > 0)
             {
                 _tapFrames[i]--;
-                Press(state, Taps[i].Device, Taps[i].Index);
+                if (!_tapSkipped[i]) Press(state, Taps[i].Device, Taps[i].Index);
             }
         }
         if (time >= _mouseUntil)

@@ -71,7 +71,7 @@ internal static class Soak
             firstWarning ??= line;
         };
         var screen = host.Engine.Screen;
-        var player = new RandomPlayer(options.Seed, new System.Numerics.Vector2(screen.Width, screen.Height));
+        var player = new RandomPlayer(options.Seed, new System.Numerics.Vector2(screen.Width, screen.Height), keepToScene: options.Scene != null);
         SceneTour? tour = null;
         if (options.Scene is int only)
         {

@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             SubstepCount = (int)MathF.Ceiling(FrameClock.FixedStep / MaxSubstep - 1e-4f),
             Gravity = new JVector(0f, -9.81f, 0f),
+            // Jitter2's pair set hashes with the process's random seed, so the regular solver meets
+            // new contacts in an order that changes from one run of the game to the next.
+            SolveMode = SolveMode.Deterministic,
         };
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _reports = new ContactReports(this);
