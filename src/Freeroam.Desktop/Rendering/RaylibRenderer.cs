@@ -38,6 +38,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private int[] _chunkOrder = Array.Empty<int>();
+    private float[] _chunkDistance = Array.Empty<float>();
     private int _transparentCount;
     private bool _drawing;
     private long _frame;
@@ -264,12 +266,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var chunks = _chunks.For(r.Mesh!);
         if (chunks == null || r.SharedMaterial is not { IsTransparent: false } material) return false;
         var localToWorld = r.Transform.DrawnLocalToWorld;
+        if (_chunkOrder.Length < chunks.Length)
+        {
+            _chunkOrder = new int[chunks.Length];
+            _chunkDistance = new float[chunks.Length];
+        }
+        int count = 0;
         for (int i = 0; i < chunks.Length; i++)
         {
             var box = RaylibSpace.Box(chunks[i].Bounds.Transformed(localToWorld));
             if (!visibility.Sees(box.Min, box.Max)) continue;
-            float distance = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
-            var gpu = _meshes.Get(chunks[i].Levels[TerrainChunks.LevelAt(distance)], _frame, indexed: true);
+            _chunkDistance[count] = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+            _chunkOrder[count++] = i;
+        }
+        // Nearest first: ground hidden behind a nearer hill then fails the depth test before it is shaded.
+        Array.Sort(_chunkDistance, _chunkOrder, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            var gpu = _meshes.Get(chunks[_chunkOrder[k]].Levels[TerrainChunks.LevelAt(_chunkDistance[k])], _frame, indexed: true);
             if (gpu != null) Draw(gpu, material, localToWorld);
         }
         return true;
