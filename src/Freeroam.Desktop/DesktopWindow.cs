@@ -104,7 +104,12 @@ internal static class DesktopWindow
             timing.FrameDone();
             if (last) break;
         }
-        if (options.Frames.HasValue) engine.Log.Write(timing.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (options.Frames.HasValue)
+        {
+            engine.Log.Write(timing.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            engine.Log.Write($"Last frame drew {renderer.MeshDraws} meshes ({renderer.MeshTriangles} triangles), "
+                + $"{renderer.TreesDrawn} trees in {renderer.TreeDraws} instanced calls.");
+        }
         return 0;
     }
 

@@ -45,6 +45,9 @@ public class TerrainChunkTests
         Assert.Equal(expected.Count, finest.Count);
         Assert.Equal(expected.ToHashSet(), finest.ToHashSet());
 
+        // Each level fits 16-bit indices, so the ground is drawn with its corners shared.
+        Assert.All(split, c => Assert.All(c.Levels, l => Assert.InRange(l.Vertices.Length, 1, GpuMeshCache.MaxIndexedVertices)));
+
         var samples = ground.Vertices.ToHashSet();
         float depth = TerrainChunks.SkirtDepth(ground, resolution);
         foreach (var chunk in split)

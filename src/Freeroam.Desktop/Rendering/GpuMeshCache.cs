@@ -23,8 +23,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _uploaded.Count;
 
-    /// <summary>The GPU copy of <paramref name="mesh"/>, uploading it first if needed; null for an empty mesh.</summary>
-    public GpuMesh? Get(GameMesh mesh, long frame)
+    /// <summary>Most vertices an indexed upload can address with Raylib's 16-bit indices.</summary>
+    public const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    /// <summary>
+    /// The GPU copy of <paramref name="mesh"/>, uploading it first if needed; null for an empty mesh.
+    /// <paramref name="indexed"/> keeps shared corners shared when the mesh is small enough, so each
+    /// is lit once, not once per triangle; only for meshes drawn with <see cref="Raylib.DrawMesh"/>.
+    /// </summary>
+    public GpuMesh? Get(GameMesh mesh, long frame, bool indexed = false)
     {
         var gpu = mesh.BackendHandle as GpuMesh;
         if (gpu != null && gpu.Version != mesh.Version)
@@ -36,7 +43,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (gpu == null)
         {
             if (mesh.Indices.Length == 0) return null;
-            gpu = new GpuMesh { Mesh = Upload(mesh), Version = mesh.Version, Owner = mesh };
+            gpu = new GpuMesh { Mesh = indexed && mesh.Vertices.Length <= MaxIndexedVertices ? UploadIndexed(mesh) : Upload(mesh), Version = mesh.Version, Owner = mesh };
             mesh.BackendHandle = gpu;
             _uploaded.Add(gpu);
         }
@@ -96,6 +103,46 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Raylib.UploadMesh(ref rl, false);
         // The GPU holds the data now; drawing reads only the buffers.
+        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
+        Raylib.MemFree(rl.Normals); rl.Normals = null;
+        Raylib.MemFree(rl.Colors); rl.Colors = null;
+        return rl;
+    }
+
+    /// <summary>
+    /// Copies the vertices once each with 16-bit indices, mirrored into Raylib's frame with two
+    /// corners of each triangle swapped so front faces stay counter-clockwise. Raylib keeps the
+    /// indices to know the mesh is indexed, and frees them with it.
+    /// </summary>
+    private static RlMesh UploadIndexed(GameMesh mesh)
+    {
+        int[] idx = mesh.Indices;
+        var pos = mesh.Vertices;
+        var nrm = mesh.Normals;
+        var col = mesh.Colors;
+        var rl = new RlMesh
+        {
+            VertexCount = pos.Length,
+            TriangleCount = idx.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(pos.Length * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(pos.Length * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(pos.Length * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort))),
+        };
+        for (int v = 0; v < pos.Length; v++)
+        {
+            var p = RaylibSpace.Point(pos[v]);
+            var n = RaylibSpace.Direction(nrm[v]);
+            rl.Vertices[v * 3] = p.X; rl.Vertices[v * 3 + 1] = p.Y; rl.Vertices[v * 3 + 2] = p.Z;
+            rl.Normals[v * 3] = n.X; rl.Normals[v * 3 + 1] = n.Y; rl.Normals[v * 3 + 2] = n.Z;
+            var c = col != null ? col[v] : System.Numerics.Vector4.One;
+            rl.Colors[v * 4] = ToByte(c.X); rl.Colors[v * 4 + 1] = ToByte(c.Y);
+            rl.Colors[v * 4 + 2] = ToByte(c.Z); rl.Colors[v * 4 + 3] = ToByte(c.W);
+        }
+        var order = RaylibSpace.CornerOrder;
+        for (int t = 0; t < idx.Length; t += 3)
+            for (int k = 0; k < 3; k++) rl.Indices[t + k] = (ushort)idx[t + order[k]];
+        Raylib.UploadMesh(ref rl, false);
         Raylib.MemFree(rl.Vertices); rl.Vertices = null;
         Raylib.MemFree(rl.Normals); rl.Normals = null;
         Raylib.MemFree(rl.Colors); rl.Colors = null;

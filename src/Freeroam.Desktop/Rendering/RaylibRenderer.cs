@@ -38,6 +38,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private int[] _chunkOrder = Array.Empty<int>();
+    private float[] _chunkDistance = Array.Empty<float>();
     private int _transparentCount;
     private bool _drawing;
     private long _frame;
@@ -64,6 +66,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Terrain trees drawn in the latest frame, as meshes and as impostors (a tree in the handover band counts twice).</summary>
     public int TreesDrawn => _trees.InstancesDrawn + _impostors.InstancesDrawn;
+
+    /// <summary>Single-mesh draw calls of the latest frame (trees and impostors not counted).</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Triangles of the latest frame's single-mesh draws.</summary>
+    public int MeshTriangles { get; private set; }
+
+    /// <summary>Instanced tree draw calls of the latest frame.</summary>
+    public int TreeDraws => _trees.DrawCalls;
 
     /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
     public float RenderScale { get; set; } = 1f;
@@ -93,7 +104,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 SkyBackdrop.Draw(env, camera, _scaled.Width, _scaled.Height);
             }
             else SkyBackdrop.Draw(env, camera, width, height);
-            DrawWorld(scene, camera);
+            DrawWorld(scene, camera, scaled ? _scaled.Height : height);
             if (scaled) _scaled.EndAndShow(width, height);
         }
         else Raylib.ClearBackground(ToColor(env.SkyColor, 1f));
@@ -153,7 +164,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
 
-    private void DrawWorld(Scene scene, Platform.Camera camera)
+    private void DrawWorld(Scene scene, Platform.Camera camera, int pictureHeight)
     {
         var t = camera.Transform;
         Vector3 eye = RaylibSpace.Point(t.Position);
@@ -179,8 +190,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Vector3 eyeWorld = t.Position;
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        var visibility = new SceneVisibility(viewProjection, eye, scene.Environment.FogDensity);
+        var visibility = new SceneVisibility(viewProjection, eye, scene.Environment.FogDensity, pictureHeight, camera.FieldOfView);
         _transparentCount = 0;
+        MeshDraws = MeshTriangles = 0;
         FindGrounds(scene);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -193,7 +205,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
                 if (_grounds.Contains(r) && DrawGround(r, visibility, eye)) continue;
                 var bounds = RaylibSpace.Box(r.WorldBounds);
-                if (!visibility.Sees(bounds.Min, bounds.Max)) continue;
+                if (!visibility.Sees(bounds.Min, bounds.Max) || visibility.TooSmall(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
                 if (gpu == null) continue;
                 var material = r.SharedMaterial ?? Fallback;
@@ -254,12 +266,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var chunks = _chunks.For(r.Mesh!);
         if (chunks == null || r.SharedMaterial is not { IsTransparent: false } material) return false;
         var localToWorld = r.Transform.DrawnLocalToWorld;
+        if (_chunkOrder.Length < chunks.Length)
+        {
+            _chunkOrder = new int[chunks.Length];
+            _chunkDistance = new float[chunks.Length];
+        }
+        int count = 0;
         for (int i = 0; i < chunks.Length; i++)
         {
             var box = RaylibSpace.Box(chunks[i].Bounds.Transformed(localToWorld));
             if (!visibility.Sees(box.Min, box.Max)) continue;
-            float distance = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
-            var gpu = _meshes.Get(chunks[i].Levels[TerrainChunks.LevelAt(distance)], _frame);
+            _chunkDistance[count] = Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+            _chunkOrder[count++] = i;
+        }
+        // Nearest first: ground hidden behind a nearer hill then fails the depth test before it is shaded.
+        Array.Sort(_chunkDistance, _chunkOrder, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            var gpu = _meshes.Get(chunks[_chunkOrder[k]].Levels[TerrainChunks.LevelAt(_chunkDistance[k])], _frame, indexed: true);
             if (gpu != null) Draw(gpu, material, localToWorld);
         }
         return true;
@@ -304,6 +328,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         _shader.SetSurface(material);
         Raylib.DrawMesh(gpu.Mesh, _material, RaylibSpace.Model(localToWorld));
+        MeshDraws++;
+        MeshTriangles += gpu.Mesh.TriangleCount;
     }
 
     private void AddTransparent(TransparentDraw draw)

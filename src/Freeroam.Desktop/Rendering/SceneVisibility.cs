@@ -5,7 +5,8 @@ namespace Freeroam.Desktop;
 /// <summary>
 /// What a frame can see, in Raylib's frame: inside the view and nearer than the distance where
 /// the fog has swallowed everything. A box past that distance would be drawn in the fog's colour
-/// alone, so leaving it out changes no pixel that the sky behind does not already show.
+/// alone, so leaving it out changes no pixel that the sky behind does not already show. Given the
+/// picture's height, it also tells boxes too small to cover a pixel from where they stand.
 /// </summary>
 internal readonly struct SceneVisibility
 {
@@ -15,9 +16,16 @@ internal readonly struct SceneVisibility
     private readonly ViewFrustum _frustum;
     private readonly Vector3 _eye;
     private readonly float _reachSquared;
+    private readonly float _pixelsPerSlope;
 
-    public SceneVisibility(in Matrix4x4 viewProjection, Vector3 eye, float fogDensity)
+    /// <summary>Pixels a box's diagonal must span to be drawn; below that it would only flicker in and out.</summary>
+    public const float SmallestPixels = 1f;
+
+    /// <param name="pictureHeight">Rows of the picture drawn, 0 to keep boxes of any size.</param>
+    /// <param name="fieldOfView">The camera's vertical field of view, degrees.</param>
+    public SceneVisibility(in Matrix4x4 viewProjection, Vector3 eye, float fogDensity, int pictureHeight = 0, float fieldOfView = 60f)
     {
+        _pixelsPerSlope = pictureHeight > 0 ? pictureHeight * 0.5f / MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) : 0f;
         _frustum = new ViewFrustum(viewProjection);
         _eye = eye;
         float reach = FogReach(fogDensity);
@@ -32,5 +40,17 @@ internal readonly struct SceneVisibility
     {
         var nearest = Vector3.Clamp(_eye, min, max);
         return Vector3.DistanceSquared(nearest, _eye) <= _reachSquared && _frustum.Intersects(min, max);
+    }
+
+    /// <summary>
+    /// True when the box's diagonal, seen square-on from its nearest point, spans less than
+    /// <see cref="SmallestPixels"/> in the picture: an eye or a claw far off. Never for a box round the eye.
+    /// </summary>
+    public bool TooSmall(Vector3 min, Vector3 max)
+    {
+        if (_pixelsPerSlope <= 0f) return false;
+        float distanceSquared = Vector3.DistanceSquared(Vector3.Clamp(_eye, min, max), _eye);
+        float span = SmallestPixels / _pixelsPerSlope;
+        return (max - min).LengthSquared() < span * span * distanceSquared;
     }
 }
