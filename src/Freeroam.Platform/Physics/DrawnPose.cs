@@ -19,6 +19,16 @@ internal sealed class DrawnPose
 
     public DrawnPose(PhysicsWorld world) { _world = world; }
 
+    /// <summary>Forgets the poses, for a new body.</summary>
+    public void Reset()
+    {
+        _fromPosition = _toPosition = Vector3.Zero;
+        _fromRotation = _toRotation = Quaternion.Identity;
+        _version = -1;
+        _offsetAlpha = -1f;
+        _offsetVersion = -1;
+    }
+
     /// <summary>A step moved the body to this pose.</summary>
     public void Advance(Transform t, bool fromHere)
     {

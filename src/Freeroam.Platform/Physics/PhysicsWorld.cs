@@ -33,6 +33,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<RigidBody> _rigidBodyBuffer = new();
+    // Drawn poses of destroyed bodies, handed to new ones: shots come and go every second.
+    private readonly Stack<DrawnPose> _spareDrawn = new();
+    // Jitter2 bodies of destroyed ones, kept shapeless and static for new ones: a fresh body's
+    // contact sets are grown at its first touch, in the step.
+    private readonly Stack<JBody> _spareBodies = new();
+    private const int MaxSpareBodies = 128;
     private readonly ContactReports _reports;
     private readonly FastBodySweep _sweep;
     private int _nextColliderId = 1;
@@ -233,7 +239,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = b.Body;
         // Moved since the step before by game code (a teleport): drawn from there, not swept across.
         bool placed = t.Version != b.DrawnVersion;
-        t.Drawn ??= b.KeptDrawn ?? new DrawnPose(this);
+        t.Drawn ??= b.KeptDrawn ?? TakeDrawn();
         if (!jb.IsActive && b.SyncedVersion == t.Version)
         {
             t.Drawn.Advance(t, fromHere: true);
@@ -426,7 +432,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private PhysicsBody CreateBody(SceneObject owner, RigidBody? rb, bool isMover, BodyKind kind)
     {
-        var jb = _jitter.CreateRigidBody();
+        var jb = TakeJitterBody();
         var body = new PhysicsBody(this, jb, owner, rb, isMover, _nextBodyId++) { Kind = kind };
         jb.Tag = body;
         jb.Damping = (0f, 0f);
@@ -474,7 +480,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rb.Parked;
         if (body == null || _disposed) return;
         rb.Parked = null;
-        if (body.Body.IsValid) _jitter.Remove(body.Body);
+        if (body.Body.IsValid) GiveBackJitterBody(body.Body);
+        GiveBackDrawn(body);
     }
 
     /// <summary>Puts a body where its owner's transform is, as it comes into the world.</summary>
@@ -516,8 +523,50 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.Index < 0) return;
         while (body.Colliders.Count > 0) Detach(body.Colliders[^1]);
         TakeOutOfList(body);
-        _jitter.Remove(body.Body);
+        GiveBackJitterBody(body.Body);
+        GiveBackDrawn(body);
         MarkJointsDirty(body);
+    }
+
+    private JBody TakeJitterBody()
+    {
+        if (!_spareBodies.TryPop(out var jb)) return _jitter.CreateRigidBody();
+        // As a new one comes: unit mass, free to turn, awake.
+        jb.SetMassInertia(in SpareInertia, 1f);
+        if (jb.AllowedMotion != MotionAxes.All) jb.AllowedMotion = MotionAxes.All;
+        jb.SetActivationState(true);
+        return jb;
+    }
+
+    private static JSymmetricMatrix SpareInertia = JSymmetricMatrix.Identity;
+
+    private void GiveBackJitterBody(JBody jb)
+    {
+        if (_spareBodies.Count >= MaxSpareBodies || !jb.IsValid || jb.Shapes.Count > 0 || jb.Constraints.Count > 0 || jb.Contacts.Count > 0)
+        {
+            _jitter.Remove(jb);
+            return;
+        }
+        jb.Tag = null;
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        _spareBodies.Push(jb);
+    }
+
+    private DrawnPose TakeDrawn() => _spareDrawn.TryPop(out var pose) ? pose : new DrawnPose(this);
+
+    private void GiveBackDrawn(PhysicsBody body)
+    {
+        var pose = body.KeptDrawn;
+        if (pose == null) return;
+        body.KeptDrawn = null;
+        if (body.Owner.Transform.Drawn == pose) return;
+        pose.Reset();
+        _spareDrawn.Push(pose);
     }
 
     private void Attach(Collider c, PhysicsBody body)

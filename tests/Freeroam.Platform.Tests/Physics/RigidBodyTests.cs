@@ -208,7 +208,10 @@ public class RigidBodyTests
             crate.Object.AddComponent<RigidBody>();
         });
         host.Step(30, FrameClock.FixedStep);
-        int jitterBodies = host.Scene.Physics.Jitter.RigidBodies.Count;
+        var jitter = host.Scene.Physics.Jitter;
+        int jitterBodies = jitter.RigidBodies.Count;
+        int InUse() => jitter.RigidBodies.Count(b => b.Tag != null);
+        int inUse = InUse();
 
         for (int round = 0; round < 3; round++)
         {
@@ -227,12 +230,18 @@ public class RigidBodyTests
             host.Step(60, FrameClock.FixedStep);
             Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
             Assert.Contains("hit ground", log.Calls);
-            Assert.Equal(jitterBodies, host.Scene.Physics.Jitter.RigidBodies.Count);
+            Assert.Equal(jitterBodies, jitter.RigidBodies.Count);
         }
 
         ball.Object.SetActive(false);
+        var kept = ball.Object.GetComponent<RigidBody>()!.Parked!.Body;
         host.Scene.Destroy(ball.Object);
         host.Step(1, FrameClock.FixedStep);
-        Assert.Equal(jitterBodies - 1, host.Scene.Physics.Jitter.RigidBodies.Count);
+        // Its Jitter2 body is kept as a spare for the next new one: shapeless, still and nobody's.
+        Assert.Equal(inUse - 1, InUse());
+        Assert.Null(kept.Tag);
+        Assert.Empty(kept.Shapes);
+        Assert.Equal(Jitter2.Dynamics.MotionType.Static, kept.MotionType);
+        Assert.DoesNotContain(jitter.RigidBodies, b => b.Tag is PhysicsBody pb && pb.Owner == ball.Object);
     }
 }
