@@ -10,7 +10,7 @@ namespace Freeroam.Content;
 /// long clear run-up for a slide, a second one stands by the east house; crates and a low wall can
 /// be vaulted, and a stone terrace can be climbed. A saloon, a sports car and a truck stand parked
 /// along the road south of the square, ready to drive, and the car chosen in the showroom waits
-/// beside the hero's start; a glider rests on the hill south-west of the village. Creatures prowl the woods and the edge of the village on a navigation mesh baked
+/// beside the hero's start; a glider rests on the hill south-west of the village, a way through the trees leading up to it. Creatures prowl the woods and the edge of the village on a navigation mesh baked
 /// at load. Positions are in metres from the square's centre, which is the world origin, on the ground.
 /// </summary>
 public static class Level1
@@ -94,6 +94,7 @@ public static class Level1
         Horses = new LevelPose[] { new(new(-21f, 0, -25f), 90f) },
         // On the hilltop south-west of the village, 12 m up, facing across the village.
         Gliders = new LevelPose[] { new(new(-50f, 0, -60f), 40f) },
+        Glades = Way(new Vector2(-14f, -30f), new Vector2(-48f, -60f), 4f),
 
         AmmoBoxes = new LevelSpot[]
         {
@@ -128,6 +129,19 @@ public static class Level1
             new(SoundNames.AmbientTreeWind, 0.35f), new(SoundNames.AmbientBirds, 0.3f),
         },
     };
+
+    /// <summary>A way through the woods from <paramref name="from"/> to <paramref name="to"/>, <paramref name="halfWidth"/> either side: glades a half-width apart.</summary>
+    private static Vector3[] Way(Vector2 from, Vector2 to, float halfWidth)
+    {
+        int steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / halfWidth);
+        var glades = new Vector3[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            glades[i] = new Vector3(at.X, at.Y, halfWidth);
+        }
+        return glades;
+    }
 
     public static void Build(Scene scene) => LevelBuilder.Build(scene, Description);
 }
