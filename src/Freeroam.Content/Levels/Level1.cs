@@ -48,7 +48,7 @@ public static class Level1
             Sky: new(0.55f, 0.74f, 0.94f), Fog: new(0.70f, 0.79f, 0.88f), FogDensity: 0.006f,
             Ambient: new(0.40f, 0.43f, 0.50f), Sun: new(1.0f, 0.95f, 0.84f), SunDirection: new(0.45f, -0.8f, 0.35f)),
         GroundColor = new Vector4(0.52f, 0.7f, 0.38f, 1f),
-        TreeCount = 4000, TreesKeepClear = 34f, TreeSeed = 17,
+        TreeCount = 2200, TreesKeepClear = 34f, TreeSeed = 17,
         HeroStart = HeroStart, HeroYaw = 0f, CameraDistance = CameraDistance,
 
         Paints = new LevelPaint[]
