@@ -13,13 +13,17 @@ public static class GameScenes
         Content.Level1.Description, Content.Level2.Description, Content.Level3.Description, Content.Level4.Description,
     };
 
-    public static SceneList Create()
+    /// <summary>The game's scenes; each level's description passed through <paramref name="adjust"/> first when given (tests build lighter levels).</summary>
+    public static SceneList Create(Func<LevelDescription, LevelDescription>? adjust = null)
     {
         var list = new SceneList()
             .Add(ShowroomScene.SceneName, ShowroomScene.Build)
             .Add(LoadingScene.SceneName, LoadingScene.Build);
-        foreach (var level in Levels)
+        foreach (var described in Levels)
+        {
+            var level = adjust?.Invoke(described) ?? described;
             list.Add(level.SceneName, scene => LevelBuilder.Build(scene, level));
+        }
         return list.AddToEvery(ScenePresentation.Add);
     }
 }

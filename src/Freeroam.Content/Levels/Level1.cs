@@ -10,7 +10,7 @@ namespace Freeroam.Content;
 /// long clear run-up for a slide, a second one stands by the east house; crates and a low wall can
 /// be vaulted, and a stone terrace can be climbed. A saloon, a sports car and a truck stand parked
 /// along the road south of the square, ready to drive, and the car chosen in the showroom waits
-/// beside the hero's start; a glider rests on the hill south-west of the village. Creatures prowl the woods and the edge of the village on a navigation mesh baked
+/// beside the hero's start; a glider rests on the hill south-west of the village, a way through the trees leading up to it. Creatures prowl the woods and the edge of the village on a navigation mesh baked
 /// at load. Positions are in metres from the square's centre, which is the world origin, on the ground.
 /// </summary>
 public static class Level1
@@ -18,13 +18,16 @@ public static class Level1
     public const string SceneName = "Level 1";
 
     /// <summary>
-    /// The ground: 240 m square, hills up to 40 m, the village on a level plateau in the middle. The
-    /// plateau's centre is the world origin, so creatures sent there find open ground.
+    /// The ground: 520 m square, hills up to 40 m, the village on a level plateau in the middle. The
+    /// plateau's centre is the world origin, so creatures sent there find open ground. The hills keep
+    /// the pattern of the first 240 m round the village (a hill every 48 m, on a 2 m grid) and roll on
+    /// beyond it.
     /// </summary>
     public static readonly LevelTerrain.Shape Ground = new(
-        Size: new Vector3(240f, 40f, 240f), Resolution: 121, Seed: 31,
+        Size: new Vector3(520f, 40f, 520f), Resolution: 261, Seed: 31,
         Plateau: Vector2.Zero, PlateauRadius: 38f, PlateauHeight: 0.22f, Blend: 45f,
-        Corner: new Vector3(-120f, -0.22f * 40f, -120f));
+        Corner: new Vector3(-260f, -0.22f * 40f, -260f), HillScale: 520f / 48f,
+        HillOffset: new Vector2(-140f / 48f, -140f / 48f));
 
     /// <summary>Where the hero starts, facing north (+Z) across the square at the slide wall.</summary>
     public static readonly Vector3 HeroStart = new(0.37f, 0f, -14.63f);
@@ -45,7 +48,7 @@ public static class Level1
             Sky: new(0.55f, 0.74f, 0.94f), Fog: new(0.70f, 0.79f, 0.88f), FogDensity: 0.006f,
             Ambient: new(0.40f, 0.43f, 0.50f), Sun: new(1.0f, 0.95f, 0.84f), SunDirection: new(0.45f, -0.8f, 0.35f)),
         GroundColor = new Vector4(0.52f, 0.7f, 0.38f, 1f),
-        TreeCount = 900, TreesKeepClear = 34f, TreeSeed = 17,
+        TreeCount = 2200, TreesKeepClear = 34f, TreeSeed = 17,
         HeroStart = HeroStart, HeroYaw = 0f, CameraDistance = CameraDistance,
 
         Paints = new LevelPaint[]
@@ -91,6 +94,7 @@ public static class Level1
         Horses = new LevelPose[] { new(new(-21f, 0, -25f), 90f) },
         // On the hilltop south-west of the village, 12 m up, facing across the village.
         Gliders = new LevelPose[] { new(new(-50f, 0, -60f), 40f) },
+        Glades = Way(new Vector2(-14f, -30f), new Vector2(-48f, -60f), 4f),
 
         AmmoBoxes = new LevelSpot[]
         {
@@ -125,6 +129,19 @@ public static class Level1
             new(SoundNames.AmbientTreeWind, 0.35f), new(SoundNames.AmbientBirds, 0.3f),
         },
     };
+
+    /// <summary>A way through the woods from <paramref name="from"/> to <paramref name="to"/>, <paramref name="halfWidth"/> either side: glades a half-width apart.</summary>
+    private static Vector3[] Way(Vector2 from, Vector2 to, float halfWidth)
+    {
+        int steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / halfWidth);
+        var glades = new Vector3[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            var at = Vector2.Lerp(from, to, i / (float)steps);
+            glades[i] = new Vector3(at.X, at.Y, halfWidth);
+        }
+        return glades;
+    }
 
     public static void Build(Scene scene) => LevelBuilder.Build(scene, Description);
 }

@@ -101,6 +101,7 @@ public static class LevelBuilder
         foreach (var c in level.ParkedCars) Clear(c.At, 5f);
         Clear(level.CarSpawn.At, 5f);
         foreach (var c in level.Creatures) Clear(c.At, 2.5f);
+        foreach (var g in level.Glades) Clear(new Vector3(g.X, 0f, g.Y), g.Z);
         Clear(level.HeroStart, 3f);
         return spots;
     }

@@ -44,6 +44,8 @@ public sealed record LevelDescription(string SceneName)
     /// <summary>Where the car chosen in the showroom is parked, and its heading.</summary>
     public required LevelPose CarSpawn { get; init; }
     public LevelCreature[] Creatures { get; init; } = Array.Empty<LevelCreature>();
+    /// <summary>Open ground kept free of trees, as (X, Z, radius), metres: a way through the woods.</summary>
+    public Vector3[] Glades { get; init; } = Array.Empty<Vector3>();
     /// <summary>The sounds of the place, playing under the game's own.</summary>
     public required LevelBed[] Ambience { get; init; }
 

@@ -10,10 +10,12 @@ public static class LevelTerrain
     /// What the ground looks like: extent, grid, noise seed, the plateau's place (world X, Z) and size,
     /// and where the ground's first corner lies in the world; how many hills fit across it, the steps
     /// of a terraced ground (0 for rolling hills), features drawn over the hills, and the share of the
-    /// full height the hills may rise to.
+    /// full height the hills may rise to; and where the hills' pattern starts, so a ground grown round
+    /// its middle keeps the hills it had there.
     /// </summary>
     public sealed record Shape(Vector3 Size, int Resolution, int Seed, Vector2 Plateau, float PlateauRadius, float PlateauHeight, float Blend,
-        Vector3 Corner = default, float HillScale = 5f, int Terraces = 0, Feature[]? Features = null, float Hills = 0.75f)
+        Vector3 Corner = default, float HillScale = 5f, int Terraces = 0, Feature[]? Features = null, float Hills = 0.75f,
+        Vector2 HillOffset = default)
     {
         /// <summary>World X, Z of the point at normalised (u, v) of the ground.</summary>
         public Vector2 At(float u, float v) => new(Corner.X + u * Size.X, Corner.Z + v * Size.Z);
@@ -69,7 +71,7 @@ public static class LevelTerrain
             for (int x = 0; x < n; x++)
             {
                 float u = x / (float)(n - 1), v = z / (float)(n - 1);
-                float hills = Noise.Fractal(u * shape.HillScale, v * shape.HillScale, shape.Seed, octaves: 4);
+                float hills = Noise.Fractal(u * shape.HillScale + shape.HillOffset.X, v * shape.HillScale + shape.HillOffset.Y, shape.Seed, octaves: 4);
                 float h = 0.08f + shape.Hills * hills * hills;
                 if (shape.Terraces > 0) h = Terrace(h, shape.Terraces);
                 var p = shape.At(u, v);

@@ -5,7 +5,8 @@ using Freeroam.Platform;
 
 namespace Freeroam.Content.Tests.Levels;
 
-public class Level1Tests
+/// <summary>Level 1's hero, places and props: tests that only look share one build; tests that play build their own.</summary>
+public class Level1Tests(LevelFixture built) : IClassFixture<LevelFixture>
 {
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -14,7 +15,7 @@ public class Level1Tests
     [Fact]
     public void The_level_is_scene_2_with_one_hero_named_and_tagged_Player_wired_as_it_expects()
     {
-        using var f = new LevelFixture();
+        var f = built;
         Assert.Equal(GameScenes.Level1, f.Scene.Index);
         var players = f.Scene.Objects.Where(o => o.CompareTag("Player")).ToList();
         Assert.Single(players);
@@ -40,7 +41,7 @@ public class Level1Tests
     [Fact]
     public void Walls_obstacles_climbing_spots_doors_and_panes_are_named_and_tagged_as_the_hero_looks_for_them()
     {
-        using var f = new LevelFixture();
+        var f = built;
         var volumes = f.Scene.Objects.Where(o => o.Name == "wall").ToList();
         Assert.True(volumes.Count >= 2);
         Assert.All(volumes, v => Assert.True(v.GetComponent<BoxCollider>()!.IsTrigger));
@@ -202,21 +203,21 @@ public class Level1Tests
         Assert.True(f.Mover.IsGrounded);
     }
 
+    // Where on the ground (a share of its width and of its depth) the hero starts 4 m from an edge, running at it.
     [Theory]
-    [InlineData(4f, 120f, 270f)]
-    [InlineData(236f, 120f, 90f)]
-    [InlineData(120f, 4f, 180f)]
-    [InlineData(120f, 236f, 0f)]
-    public void Running_at_the_edge_of_the_ground_the_hero_is_stopped_and_stays_on_it(float x, float z, float yaw)
+    [InlineData(0f, 0.5f, 270f)]
+    [InlineData(1f, 0.5f, 90f)]
+    [InlineData(0.5f, 0f, 180f)]
+    [InlineData(0.5f, 1f, 0f)]
+    public void Running_at_the_edge_of_the_ground_the_hero_is_stopped_and_stays_on_it(float u, float v, float yaw)
     {
         using var f = new LevelFixture();
-        // x and z are from the ground's corner.
         var corner = f.Terrain.Origin;
-        f.Place(new Vector3(corner.X + x, 0, corner.Z + z), yaw);
+        var size = f.Terrain.Size;
+        f.Place(new Vector3(corner.X + Math.Clamp(u * size.X, 4f, size.X - 4f), 0, corner.Z + Math.Clamp(v * size.Z, 4f, size.Z - 4f)), yaw);
         f.Controls.Keys.Add(Key.W);
         f.Controls.Keys.Add(Key.LeftShift);
         f.Seconds(4f);
-        var size = f.Terrain.Size;
         Assert.InRange(f.Position.X - corner.X, 0f, size.X);
         Assert.InRange(f.Position.Z - corner.Z, 0f, size.Z);
         float ground = f.Terrain.Origin.Y + f.Terrain.SampleHeight(f.Position);

@@ -6,15 +6,22 @@ using Freeroam.Platform.Backend;
 
 namespace Freeroam.Content.Tests.Levels;
 
-/// <summary>Level 1 opened as scene 2 of the game, with controls the test holds and presses, stepped at the physics rate.</summary>
-internal sealed class LevelFixture : IDisposable
+/// <summary>
+/// Level 1 opened as scene 2 of the game, with controls the test holds and presses, stepped at the physics rate.
+/// Its woods end <see cref="WoodsReach"/> from the square: the far trees only cost
+/// frames, and everything a test walks, rides or flies to stands within them.
+/// </summary>
+public sealed class LevelFixture : IDisposable
 {
     /// <summary>Frames of one physics step each.</summary>
     public const float Dt = 0.02f;
 
+    /// <summary>How far from the square the lighter level's trees reach, metres.</summary>
+    public const float WoodsReach = 150f;
+
     public LevelFixture()
     {
-        Host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        Host = new HeadlessHost(Lighter()).Open(GameScenes.Level1);
         Host.Input.Source = Controls;
         Player = Host.Scene.FindWithTag("Player")!;
         Hero = Player.GetComponent<CharacterControl>()!;
@@ -85,10 +92,25 @@ internal sealed class LevelFixture : IDisposable
         LevelTerrain.OnGround(Terrain, Level1.Ground.Plateau.X + x, Level1.Ground.Plateau.Y + z);
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>The game's scenes with level 1's trees beyond <see cref="WoodsReach"/> felled as it is built, before its navigation mesh is baked.</summary>
+    public static SceneList Lighter() => GameScenes.Create(level => level.SceneName != Level1.SceneName ? level : level with
+    {
+        Finish = (scene, built) =>
+        {
+            level.Finish?.Invoke(scene, built);
+            var terrain = built.Terrain;
+            terrain.TreeInstances = terrain.TreeInstances.Where(tree =>
+            {
+                var at = terrain.TreeWorldPosition(tree);
+                return new Vector2(at.X - level.Ground.Plateau.X, at.Z - level.Ground.Plateau.Y).Length() < WoodsReach;
+            }).ToArray();
+        },
+    });
 }
 
 /// <summary>Keys and mouse buttons the test holds until it lets go, and mouse motion (pixels a frame) it keeps up.</summary>
-internal sealed class Controls : IInputSource
+public sealed class Controls : IInputSource
 {
     public readonly HashSet<Key> Keys = new();
     public readonly bool[] Mouse = new bool[3];
