@@ -34,8 +34,6 @@ public sealed class ColorCar : Behaviour
     public SceneObject? openCarDoorUI;
     public bool isColorChanged;
 
-    public const int LoadingScene = 1;
-
     private readonly CarPaint _paint = new(PaintShop.Level);
 
     private Preferences Prefs => Engine.Preferences;
@@ -61,11 +59,8 @@ public sealed class ColorCar : Behaviour
         _paint.Target = colorChanged;
         _paint.Fading = isColorChanged;
         _paint.FadeStep(ActiveName, car_materials, Time.GameTime);
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            LoadLevel.levelIndex = 0;
-            Engine.Loader.LoadInBackground(LoadingScene);
-        }
+        // The level's only Escape: the pause menu opens on P and takes Escape only while the world is stopped.
+        if (Input.GetKeyDown(Key.Escape)) LevelExit.BackToShowroom(Engine);
     }
 
     public bool CanColor(string name) => _paint.CanColor(name);

@@ -11,10 +11,16 @@ public class SceneFlowTests
         public readonly HeadlessAds Ads = new();
         public readonly HeadlessHost Host;
         public readonly HeldKeys Keys = new();
+        private int _loadingBuilds;
 
         public Game(int start)
         {
-            Host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Ads = Ads, Log = new DebugLog(echoToConsole: false) });
+            // Builds run on a worker thread.
+            var scenes = GameScenes.Create().AddToEvery(s =>
+            {
+                if (s.Index == GameScenes.Loading) Interlocked.Increment(ref _loadingBuilds);
+            });
+            Host = new HeadlessHost(scenes, new EngineOptions { Ads = Ads, Log = new DebugLog(echoToConsole: false) });
             // Consent was given on an earlier run, so the consent panel stays shut and the level buttons can be reached.
             Host.Engine.Preferences.SetInt("gdpr", 0);
             Host.Input.Source = Keys;
@@ -22,6 +28,8 @@ public class SceneFlowTests
         }
 
         public int Current => Host.Scene.Index;
+        /// <summary>How many times the loading scene has been built.</summary>
+        public int LoadingBuilds => Volatile.Read(ref _loadingBuilds);
 
         /// <summary>Opens the showroom's level choice with Play and waits for it to fade in.</summary>
         public void OpenLevels()
@@ -92,12 +100,27 @@ public class SceneFlowTests
         Assert.Equal(1, first.ShowCount);
         game.Host.Step(10);
         Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
+        int car = VehicleSpawner.selectedCarIndex, builds = game.LoadingBuilds;
 
+        // The paint carries the level's Escape; with it off, nothing else in the level answers the key.
+        var paint = game.Host.Scene.FindComponent<ColorCar>()!;
+        paint.Enabled = false;
+        game.Keys.Hold(Key.Escape);
+        game.Host.Step();
+        game.Keys.ReleaseAll();
+        game.Host.Step(30);
+        Assert.Equal(GameScenes.Level1, game.Current);
+        Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
+        Assert.Equal(builds, game.LoadingBuilds);
+
+        paint.Enabled = true;
         game.Keys.Hold(Key.Escape);
         game.Host.Step();
         game.Keys.ReleaseAll();
         Assert.Equal(0, LoadLevel.levelIndex);
         game.ReachScene(GameScenes.Showroom);
+        Assert.Equal(builds + 1, game.LoadingBuilds);
+        Assert.Equal(car, VehicleSpawner.selectedCarIndex);
         Assert.Single(game.Ads.Interstitials); // the way back asked for no ad
 
         game.Host.Step();
@@ -122,7 +145,7 @@ public class SceneFlowTests
         using var game = new Game(index);
         var hero = game.Host.Scene.FindWithTag("Player")!;
         var terrain = game.Host.Scene.FindComponent<Terrain>()!;
-        Assert.NotNull(game.Host.Scene.FindComponent<LevelExit>());
+        Assert.NotNull(game.Host.Scene.FindComponent<ColorCar>());
         game.Host.Advance(1.5f);
         float ground = terrain.Origin.Y + terrain.SampleHeight(hero.Transform.Position);
         Assert.InRange(hero.Transform.Position.Y - ground, -0.1f, 0.3f);
