@@ -1,7 +1,6 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Freeroam.Platform;
+using Freeroam.Tests.Shared;
 
 namespace Freeroam.Platform.Tests.Services;
 
@@ -136,15 +135,10 @@ public class WebTests
     [Fact]
     public void A_refused_connection_and_an_address_that_is_not_web_are_errors()
     {
-        // A port that was just free: nothing listens there.
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
         var (host, web) = Client();
         using (host) using (web)
         {
-            var refused = web.Get($"http://127.0.0.1:{port}/");
+            var refused = web.Get(LoopbackServer.Nobody() + "/");
             var notWeb = web.Get("file:///etc/passwd");
             Await(host, refused);
             Await(host, notWeb);
