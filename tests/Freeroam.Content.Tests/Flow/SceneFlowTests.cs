@@ -6,51 +6,6 @@ namespace Freeroam.Content.Tests.Flow;
 
 public class SceneFlowTests
 {
-    private sealed class Game : IDisposable
-    {
-        public readonly HeadlessAds Ads = new();
-        public readonly HeadlessHost Host;
-        public readonly HeldKeys Keys = new();
-        private int _loadingBuilds;
-
-        public Game(int start)
-        {
-            // Builds run on a worker thread.
-            var scenes = GameScenes.Create().AddToEvery(s =>
-            {
-                if (s.Index == GameScenes.Loading) Interlocked.Increment(ref _loadingBuilds);
-            });
-            Host = new HeadlessHost(scenes, new EngineOptions { Ads = Ads, Log = new DebugLog(echoToConsole: false) });
-            // Consent was given on an earlier run, so the consent panel stays shut and the level buttons can be reached.
-            Host.Engine.Preferences.SetInt("gdpr", 0);
-            Host.Input.Source = Keys;
-            Host.Open(start);
-        }
-
-        public int Current => Host.Scene.Index;
-        /// <summary>How many times the loading scene has been built.</summary>
-        public int LoadingBuilds => Volatile.Read(ref _loadingBuilds);
-
-        /// <summary>Opens the showroom's level choice with Play and waits for it to fade in.</summary>
-        public void OpenLevels()
-        {
-            Assert.True(Host.ClickUi("Canvas/Play"));
-            Host.Advance(1.1f);
-        }
-
-        /// <summary>Steps until scene <paramref name="index"/> is current; builds run off the main thread, so each frame waits a little.</summary>
-        public void ReachScene(int index)
-        {
-            Assert.True(Host.StepUntil(() =>
-            {
-                Thread.Sleep(1);
-                return Current == index;
-            }, maxFrames: 20_000), $"scene {index} never came; still in {Current}");
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void The_list_has_the_six_scenes_in_order()
     {
@@ -62,7 +17,7 @@ public class SceneFlowTests
     [Fact]
     public void The_loading_scene_entered_with_no_level_asks_for_no_ad_and_opens_the_showroom()
     {
-        using var game = new Game(GameScenes.Loading);
+        using var game = new WholeGame(GameScenes.Loading);
         game.Host.Step();
         Assert.Equal(GameScenes.Showroom, game.Current);
         Assert.Empty(game.Ads.Created);
@@ -75,7 +30,7 @@ public class SceneFlowTests
     [InlineData("Level 4", 5)]
     public void Each_showroom_level_button_hands_over_the_level_and_the_car_and_opens_the_loading_scene(string button, int level)
     {
-        using var game = new Game(GameScenes.Showroom);
+        using var game = new WholeGame(GameScenes.Showroom);
         VehicleSpawner.selectedCarIndex = 3;
         game.Host.Step();
         game.OpenLevels();
@@ -89,7 +44,7 @@ public class SceneFlowTests
     [Fact]
     public void Two_level_choices_in_a_row_each_show_an_interstitial_and_Escape_comes_back_without_one()
     {
-        using var game = new Game(GameScenes.Showroom);
+        using var game = new WholeGame(GameScenes.Showroom);
         game.Host.Step();
         game.OpenLevels();
         Assert.True(game.Host.ClickUi("Canvas/Levels/Level 1"));
@@ -142,7 +97,7 @@ public class SceneFlowTests
     [InlineData(GameScenes.Level4)]
     public void Each_stand_in_level_has_the_hero_on_its_own_ground(int index)
     {
-        using var game = new Game(index);
+        using var game = new WholeGame(index);
         var hero = game.Host.Scene.FindWithTag("Player")!;
         var terrain = game.Host.Scene.FindComponent<Terrain>()!;
         Assert.NotNull(game.Host.Scene.FindComponent<ColorCar>());
@@ -157,7 +112,7 @@ public class SceneFlowTests
     {
         var looks = new[] { GameScenes.Level1, GameScenes.Level2, GameScenes.Level3, GameScenes.Level4 }.Select(index =>
         {
-            using var game = new Game(index);
+            using var game = new WholeGame(index);
             var terrain = game.Host.Scene.FindComponent<Terrain>()!;
             return (ground: terrain.Material.Color, sky: game.Host.Scene.Environment.SkyColor, trees: terrain.TreeInstances.Length);
         }).ToList();
