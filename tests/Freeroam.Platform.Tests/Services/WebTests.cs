@@ -11,13 +11,7 @@ public class WebTests
     /// <summary>Steps frames until the request is done; the answer only ever shows at a frame's end.</summary>
     private static void Await(HeadlessHost host, WebRequest request)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!request.IsDone && DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(request.IsDone, "no answer in 20 s");
+        Assert.True(WallClock.StepUntil(host, () => request.IsDone, seconds: 20), "no answer in 20 s");
     }
 
     private static (HeadlessHost host, HttpWebClient web) Client(WebLimits? limits = null)
