@@ -59,7 +59,7 @@ public sealed class ColorCar : Behaviour
         _paint.Target = colorChanged;
         _paint.Fading = isColorChanged;
         _paint.FadeStep(ActiveName, car_materials, Time.GameTime);
-        // The level's only Escape: the pause menu opens on P and takes Escape only while the world is stopped.
+        // The level's one Escape handler. Frame steps stop with the world, so the Escape that closes the pause menu never gets here.
         if (Input.GetKeyDown(Key.Escape)) LevelExit.BackToShowroom(Engine);
     }
 

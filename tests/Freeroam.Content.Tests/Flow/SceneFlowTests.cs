@@ -57,18 +57,6 @@ public class SceneFlowTests
         Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
         int car = VehicleSpawner.selectedCarIndex, builds = game.LoadingBuilds;
 
-        // The paint carries the level's Escape; with it off, nothing else in the level answers the key.
-        var paint = game.Host.Scene.FindComponent<ColorCar>()!;
-        paint.Enabled = false;
-        game.Keys.Hold(Key.Escape);
-        game.Host.Step();
-        game.Keys.ReleaseAll();
-        game.Host.Step(30);
-        Assert.Equal(GameScenes.Level1, game.Current);
-        Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
-        Assert.Equal(builds, game.LoadingBuilds);
-
-        paint.Enabled = true;
         game.Keys.Hold(Key.Escape);
         game.Host.Step();
         game.Keys.ReleaseAll();
@@ -89,6 +77,48 @@ public class SceneFlowTests
         game.ReachScene(GameScenes.Level2);
         Assert.Equal(1, second.ShowCount);
         Assert.Equal(GameScenes.Level2, LoadLevel.levelIndex);
+    }
+
+    [Fact]
+    public void Escape_in_a_level_is_answered_once_by_the_paint_and_not_while_the_pause_menu_is_up()
+    {
+        using var game = new WholeGame(GameScenes.Level1);
+        LoadLevel.levelIndex = GameScenes.Level1;
+        game.Host.Step(10);
+        void Press(Key key)
+        {
+            game.Keys.Hold(key);
+            game.Host.Step();
+            game.Keys.ReleaseAll();
+            game.Host.Step();
+        }
+        void StaysInTheLevel()
+        {
+            game.Host.Step(30);
+            Assert.Equal(GameScenes.Level1, game.Current);
+            Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
+            Assert.Equal(0, game.LoadingBuilds);
+        }
+
+        var pause = game.Host.Scene.FindComponent<PauseMenu>()!;
+        Press(Key.P);
+        Assert.True(pause.IsOpen);
+        Press(Key.Escape);
+        Assert.False(pause.IsOpen);
+        StaysInTheLevel();
+
+        // With the paint off, nothing else in the level answers the key.
+        var paint = game.Host.Scene.FindComponent<ColorCar>()!;
+        paint.Enabled = false;
+        Press(Key.Escape);
+        StaysInTheLevel();
+
+        paint.Enabled = true;
+        Press(Key.Escape);
+        Assert.Equal(0, LoadLevel.levelIndex);
+        game.ReachScene(GameScenes.Showroom);
+        Assert.Equal(1, game.LoadingBuilds);
+        Assert.Empty(game.Ads.Interstitials);
     }
 
     [Theory]
