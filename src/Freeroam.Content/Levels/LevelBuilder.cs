@@ -73,7 +73,6 @@ public static class LevelBuilder
         foreach (var c in level.Creatures)
             CreatureBuilder.Build(scene, At(c.At), c.Yaw, c.Name);
         Ambience(scene, level.Ambience, At);
-        scene.CreateObject("Level Exit").AddComponent<LevelExit>();
 
         level.Finish?.Invoke(scene, new BuiltLevel(level, terrain, hero, camera, At));
         scene.ReportBuildProgress(0.7f);

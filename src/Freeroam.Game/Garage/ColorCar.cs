@@ -34,8 +34,6 @@ public sealed class ColorCar : Behaviour
     public SceneObject? openCarDoorUI;
     public bool isColorChanged;
 
-    public const int LoadingScene = 1;
-
     private readonly CarPaint _paint = new(PaintShop.Level);
 
     private Preferences Prefs => Engine.Preferences;
@@ -61,11 +59,8 @@ public sealed class ColorCar : Behaviour
         _paint.Target = colorChanged;
         _paint.Fading = isColorChanged;
         _paint.FadeStep(ActiveName, car_materials, Time.GameTime);
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            LoadLevel.levelIndex = 0;
-            Engine.Loader.LoadInBackground(LoadingScene);
-        }
+        // The level's one Escape handler. Frame steps stop with the world, so the Escape that closes the pause menu never gets here.
+        if (Input.GetKeyDown(Key.Escape)) LevelExit.BackToShowroom(Engine);
     }
 
     public bool CanColor(string name) => _paint.CanColor(name);

@@ -6,43 +6,6 @@ namespace Freeroam.Content.Tests.Flow;
 
 public class SceneFlowTests
 {
-    private sealed class Game : IDisposable
-    {
-        public readonly HeadlessAds Ads = new();
-        public readonly HeadlessHost Host;
-        public readonly HeldKeys Keys = new();
-
-        public Game(int start)
-        {
-            Host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Ads = Ads, Log = new DebugLog(echoToConsole: false) });
-            // Consent was given on an earlier run, so the consent panel stays shut and the level buttons can be reached.
-            Host.Engine.Preferences.SetInt("gdpr", 0);
-            Host.Input.Source = Keys;
-            Host.Open(start);
-        }
-
-        public int Current => Host.Scene.Index;
-
-        /// <summary>Opens the showroom's level choice with Play and waits for it to fade in.</summary>
-        public void OpenLevels()
-        {
-            Assert.True(Host.ClickUi("Canvas/Play"));
-            Host.Advance(1.1f);
-        }
-
-        /// <summary>Steps until scene <paramref name="index"/> is current; builds run off the main thread, so each frame waits a little.</summary>
-        public void ReachScene(int index)
-        {
-            Assert.True(Host.StepUntil(() =>
-            {
-                Thread.Sleep(1);
-                return Current == index;
-            }, maxFrames: 20_000), $"scene {index} never came; still in {Current}");
-        }
-
-        public void Dispose() => Host.Dispose();
-    }
-
     [Fact]
     public void The_list_has_the_six_scenes_in_order()
     {
@@ -54,7 +17,7 @@ public class SceneFlowTests
     [Fact]
     public void The_loading_scene_entered_with_no_level_asks_for_no_ad_and_opens_the_showroom()
     {
-        using var game = new Game(GameScenes.Loading);
+        using var game = new WholeGame(GameScenes.Loading);
         game.Host.Step();
         Assert.Equal(GameScenes.Showroom, game.Current);
         Assert.Empty(game.Ads.Created);
@@ -67,7 +30,7 @@ public class SceneFlowTests
     [InlineData("Level 4", 5)]
     public void Each_showroom_level_button_hands_over_the_level_and_the_car_and_opens_the_loading_scene(string button, int level)
     {
-        using var game = new Game(GameScenes.Showroom);
+        using var game = new WholeGame(GameScenes.Showroom);
         VehicleSpawner.selectedCarIndex = 3;
         game.Host.Step();
         game.OpenLevels();
@@ -81,7 +44,7 @@ public class SceneFlowTests
     [Fact]
     public void Two_level_choices_in_a_row_each_show_an_interstitial_and_Escape_comes_back_without_one()
     {
-        using var game = new Game(GameScenes.Showroom);
+        using var game = new WholeGame(GameScenes.Showroom);
         game.Host.Step();
         game.OpenLevels();
         Assert.True(game.Host.ClickUi("Canvas/Levels/Level 1"));
@@ -92,12 +55,15 @@ public class SceneFlowTests
         Assert.Equal(1, first.ShowCount);
         game.Host.Step(10);
         Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
+        int car = VehicleSpawner.selectedCarIndex, builds = game.LoadingBuilds;
 
         game.Keys.Hold(Key.Escape);
         game.Host.Step();
         game.Keys.ReleaseAll();
         Assert.Equal(0, LoadLevel.levelIndex);
         game.ReachScene(GameScenes.Showroom);
+        Assert.Equal(builds + 1, game.LoadingBuilds);
+        Assert.Equal(car, VehicleSpawner.selectedCarIndex);
         Assert.Single(game.Ads.Interstitials); // the way back asked for no ad
 
         game.Host.Step();
@@ -113,16 +79,58 @@ public class SceneFlowTests
         Assert.Equal(GameScenes.Level2, LoadLevel.levelIndex);
     }
 
+    [Fact]
+    public void Escape_in_a_level_is_answered_once_by_the_paint_and_not_while_the_pause_menu_is_up()
+    {
+        using var game = new WholeGame(GameScenes.Level1);
+        LoadLevel.levelIndex = GameScenes.Level1;
+        game.Host.Step(10);
+        void Press(Key key)
+        {
+            game.Keys.Hold(key);
+            game.Host.Step();
+            game.Keys.ReleaseAll();
+            game.Host.Step();
+        }
+        void StaysInTheLevel()
+        {
+            game.Host.Step(30);
+            Assert.Equal(GameScenes.Level1, game.Current);
+            Assert.Equal(GameScenes.Level1, LoadLevel.levelIndex);
+            Assert.Equal(0, game.LoadingBuilds);
+        }
+
+        var pause = game.Host.Scene.FindComponent<PauseMenu>()!;
+        Press(Key.P);
+        Assert.True(pause.IsOpen);
+        Press(Key.Escape);
+        Assert.False(pause.IsOpen);
+        StaysInTheLevel();
+
+        // With the paint off, nothing else in the level answers the key.
+        var paint = game.Host.Scene.FindComponent<ColorCar>()!;
+        paint.Enabled = false;
+        Press(Key.Escape);
+        StaysInTheLevel();
+
+        paint.Enabled = true;
+        Press(Key.Escape);
+        Assert.Equal(0, LoadLevel.levelIndex);
+        game.ReachScene(GameScenes.Showroom);
+        Assert.Equal(1, game.LoadingBuilds);
+        Assert.Empty(game.Ads.Interstitials);
+    }
+
     [Theory]
     [InlineData(GameScenes.Level2)]
     [InlineData(GameScenes.Level3)]
     [InlineData(GameScenes.Level4)]
     public void Each_stand_in_level_has_the_hero_on_its_own_ground(int index)
     {
-        using var game = new Game(index);
+        using var game = new WholeGame(index);
         var hero = game.Host.Scene.FindWithTag("Player")!;
         var terrain = game.Host.Scene.FindComponent<Terrain>()!;
-        Assert.NotNull(game.Host.Scene.FindComponent<LevelExit>());
+        Assert.NotNull(game.Host.Scene.FindComponent<ColorCar>());
         game.Host.Advance(1.5f);
         float ground = terrain.Origin.Y + terrain.SampleHeight(hero.Transform.Position);
         Assert.InRange(hero.Transform.Position.Y - ground, -0.1f, 0.3f);
@@ -134,7 +142,7 @@ public class SceneFlowTests
     {
         var looks = new[] { GameScenes.Level1, GameScenes.Level2, GameScenes.Level3, GameScenes.Level4 }.Select(index =>
         {
-            using var game = new Game(index);
+            using var game = new WholeGame(index);
             var terrain = game.Host.Scene.FindComponent<Terrain>()!;
             return (ground: terrain.Material.Color, sky: game.Host.Scene.Environment.SkyColor, trees: terrain.TreeInstances.Length);
         }).ToList();

@@ -10,12 +10,8 @@ public class ChosenCarTests
     [Fact]
     public void The_car_painted_in_the_showroom_waits_in_level_1_in_its_colours_with_its_doors_as_left_and_Escape_comes_back()
     {
-        var ads = new HeadlessAds();
-        var keys = new HeldKeys();
-        using var host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Ads = ads, Log = new DebugLog(echoToConsole: false) });
-        host.Input.Source = keys;
-        host.Engine.Preferences.SetInt("gdpr", 0);
-        host.Open(GameScenes.Showroom);
+        using var game = new WholeGame(GameScenes.Showroom);
+        var (host, keys, ads) = (game.Host, game.Keys, game.Ads);
         host.Step();
         var manager = host.Scene.FindComponent<Manager>()!;
         var onShow = manager.objects.Select(o => o.Name).ToArray();
@@ -24,13 +20,12 @@ public class ChosenCarTests
         manager.carRimColor(7);
         manager.toggleDoors();
         Assert.False(CloseDoorC.open);
-        Assert.True(host.ClickUi("Canvas/Play"));
-        host.Advance(1.1f);
+        game.OpenLevels();
         Assert.True(host.ClickUi("Canvas/Levels/Level 1"));
         Assert.Equal(1, VehicleSpawner.selectedCarIndex);
-        Reach(host, GameScenes.Loading);
+        game.ReachScene(GameScenes.Loading);
         ads.Interstitials.Single().Send(AdEvent.FailedToLoad, "No fill.");
-        Reach(host, GameScenes.Level1);
+        game.ReachScene(GameScenes.Level1);
         host.Advance(2f);
 
         var scene = host.Scene;
@@ -61,7 +56,7 @@ public class ChosenCarTests
         host.Step();
         keys.ReleaseAll();
         Assert.Equal(0, LoadLevel.levelIndex);
-        Reach(host, GameScenes.Showroom);
+        game.ReachScene(GameScenes.Showroom);
         host.Step();
         Assert.Equal(1, host.Engine.Preferences.GetInt("car"));
         Assert.Equal(2, host.Engine.Preferences.GetInt("rim"));
@@ -86,11 +81,4 @@ public class ChosenCarTests
         f.Controls.Keys.Remove(Key.W);
         Assert.True(Vector3.Distance(start, car.Transform.Position) > 3f, "the car drove off");
     }
-
-    private static void Reach(HeadlessHost host, int index) =>
-        Assert.True(host.StepUntil(() =>
-        {
-            Thread.Sleep(1);
-            return host.Scene.Index == index;
-        }, maxFrames: 20_000), $"scene {index} never came; still in {host.Scene.Index}");
 }

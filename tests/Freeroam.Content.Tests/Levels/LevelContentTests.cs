@@ -145,7 +145,7 @@ public abstract class LevelContentTests(OpenedLevel level)
     {
         Assert.True(Level.Terrain.TreeInstanceCount >= 100, $"{Level.Terrain.TreeInstanceCount} trees");
         Assert.NotEmpty(With<AmmoPickup>());
-        Assert.Single(With<LevelExit>());
+        Assert.Single(With<ColorCar>()); // its Escape is the way back
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Freeroam.Platform;
 using Xunit.Abstractions;
-using static Freeroam.Game.Tests.Consent.ConsentServer;
+using Freeroam.Tests.Shared;
+using static Freeroam.Tests.Shared.LoopbackServer;
 
 namespace Freeroam.Game.Tests.Consent;
 
@@ -13,12 +14,12 @@ public class ConsentCheckTests(ITestOutputHelper output)
 
     /// <param name="Serve">How the server answers; none: nothing listens at the address.</param>
     /// <param name="Error">A part of the error text; none when the answer counts.</param>
-    private sealed record Row(string Name, Func<Stream, CancellationToken, Task>? Serve, int? Stored, bool Panel, string? Error, bool Tls = false);
+    private sealed record Row(string Name, Reply? Serve, int? Stored, bool Panel, string? Error, bool Tls = false);
 
     [Fact]
     public void Every_answer_a_hostile_network_gives_reaches_its_outcome_within_5_5_s_and_only_a_real_answer_counts()
     {
-        using var elsewhere = new ConsentServer(Answer("200 OK", DoesNotAsk));
+        using var elsewhere = new LoopbackServer(Answer("200 OK", DoesNotAsk));
         var rows = new[]
         {
             new Row("true", Answer("200 OK", Asks, "Content-Type: application/json"), null, true, null),
@@ -36,12 +37,12 @@ public class ConsentCheckTests(ITestOutputHelper output)
             new Row("no listener", null, null, false, "refused"),
             new Row("untrusted TLS certificate", Answer("200 OK", Asks), null, false, "certificate", Tls: true),
         };
-        var servers = rows.Select(r => r.Serve == null ? null : new ConsentServer(r.Serve, r.Tls)).ToArray();
+        var servers = rows.Select(r => r.Serve == null ? null : new LoopbackServer(r.Serve, r.Tls)).ToArray();
         var clients = rows.Select(_ => new HttpWebClient(new WebLimits { UseProxy = false })).ToArray();
         var rooms = rows.Select((r, i) =>
         {
             var settings = new Settings();
-            settings.Set(ConsentCheck.EndpointKey, servers[i]?.Endpoint ?? Nobody());
+            settings.Set(ConsentCheck.EndpointKey, servers[i]?.Base ?? Nobody());
             return new ConsentRoom("DE", web: clients[i], settings: settings, open: false);
         }).ToArray();
         try

@@ -12,7 +12,7 @@ public class LoadLevelTests
         f.Ad!.Send(AdEvent.FailedToLoad, "No fill.");
         f.Host.Step();
         Assert.Equal(3, f.Current);
-        f.Host.Scene.CreateObject("Exit").AddComponent<LevelExit>();
+        f.Host.Scene.CreateObject("Paint").AddComponent<ColorCar>(); // the level behaviour that carries Escape
         f.Host.Input.Source = keys;
         f.Host.Step(5);
         Assert.Equal(3, LoadLevel.levelIndex); // still the level's index while it runs

@@ -117,8 +117,7 @@ public class AdAnswerTests
             ad.FailedToLoad += (_, e) => heard.Add(e.Message);
             ad.Load(new AdRequestBuilder().Build());
         }
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (heard.Count < 20 && DateTime.UtcNow < deadline) { Thread.Sleep(1); host.Step(1, 0.001f); }
+        WallClock.StepUntil(host, () => heard.Count >= 20, seconds: 5, dt: 0.001f);
         Assert.Equal(20, heard.Count);
         Assert.True(heard.Count(h => h == "loaded") >= minLoaded);
         Assert.True(heard.Count(h => h == "No fill.") >= minFailed);

@@ -32,12 +32,7 @@ public class AdScreenTests
             Host.Step();
         }
 
-        public bool Until(Func<bool> condition)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(5);
-            while (!condition() && DateTime.UtcNow < deadline) { Thread.Sleep(1); Host.Step(1, 0.001f); }
-            return condition();
-        }
+        public bool Until(Func<bool> condition) => WallClock.StepUntil(Host, condition, seconds: 5, dt: 0.001f);
 
         public Vector2 Close
         {
@@ -98,8 +93,7 @@ public class AdScreenTests
         using var host = new HeadlessHost(new SceneList(), new EngineOptions { Ads = ads, Log = new DebugLog(echoToConsole: false) });
         var banner = ads.CreateBanner("unit", BannerSize.FullWidth, BannerPosition.Top);
         banner.Load(new AdRequestBuilder().Build());
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!banner.IsShown && DateTime.UtcNow < deadline) { Thread.Sleep(1); host.Step(1, 0.001f); }
+        Assert.True(WallClock.StepUntil(host, () => banner.IsShown, seconds: 5, dt: 0.001f));
         host.Step();
         var strip = Assert.Single(host.Engine.AdScreen.DrawList.Commands, c => c.Kind == Backend.UiDrawKind.Rect);
         Assert.Equal(new System.Drawing.RectangleF(0, 0, 1280, BannerAd.HeightFor(720)), strip.Rect);

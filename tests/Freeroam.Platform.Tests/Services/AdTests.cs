@@ -206,14 +206,5 @@ public class AdTests
         Assert.Equal(bannerHeight, BannerAd.HeightFor(screenHeight));
     }
 
-    private static bool StepUntil(HeadlessHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    private static bool StepUntil(HeadlessHost host, Func<bool> condition) => WallClock.StepUntil(host, condition, seconds: 10);
 }

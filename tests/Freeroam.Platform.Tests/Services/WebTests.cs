@@ -1,7 +1,6 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Freeroam.Platform;
+using Freeroam.Tests.Shared;
 
 namespace Freeroam.Platform.Tests.Services;
 
@@ -12,13 +11,7 @@ public class WebTests
     /// <summary>Steps frames until the request is done; the answer only ever shows at a frame's end.</summary>
     private static void Await(HeadlessHost host, WebRequest request)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!request.IsDone && DateTime.UtcNow < deadline)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(request.IsDone, "no answer in 20 s");
+        Assert.True(WallClock.StepUntil(host, () => request.IsDone, seconds: 20), "no answer in 20 s");
     }
 
     private static (HeadlessHost host, HttpWebClient web) Client(WebLimits? limits = null)
@@ -136,15 +129,10 @@ public class WebTests
     [Fact]
     public void A_refused_connection_and_an_address_that_is_not_web_are_errors()
     {
-        // A port that was just free: nothing listens there.
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
         var (host, web) = Client();
         using (host) using (web)
         {
-            var refused = web.Get($"http://127.0.0.1:{port}/");
+            var refused = web.Get(LoopbackServer.Nobody() + "/");
             var notWeb = web.Get("file:///etc/passwd");
             Await(host, refused);
             Await(host, notWeb);

@@ -114,25 +114,13 @@ public class DrivingTests
     [Fact]
     public void The_same_keys_at_30_60_and_144_frames_per_second_give_the_same_car_state()
     {
-        (Vector3 position, float heading, Vector3 velocity) Run(float dt)
+        FrameRateDrive.AssertSameAtEveryRate(dt =>
         {
             using var c = new RealCar();
             c.Driver.UseAxes = true;
-            c.Host.Input.Source = new ScriptedInput().Hold(Key.W, 0.5, 3.5).Hold(Key.D, 1.5, 2.5).Hold(Key.S, 3.5, 5.0).Hold(Key.Space, 5.0, 6.0);
-            c.Host.StepUntil(() => c.Host.Time.PhysicsStepCount >= 300, dt: dt);
-            Assert.Equal(300, c.Host.Time.PhysicsStepCount);
+            FrameRateDrive.Run(c.Host, dt);
             return (c.Position, c.Heading, c.Body.Velocity);
-        }
-        var at60 = Run(1f / 60f);
-        Assert.True(at60.position.Length() > 15f, $"the run went {at60.position.Length():F1} m");
-        Assert.True(GameMath.DeltaAngle(0f, at60.heading) > 20f, "and turned right");
-        foreach (float dt in new[] { 1f / 30f, 1f / 144f })
-        {
-            var other = Run(dt);
-            Assert.True(Vector3.Distance(at60.position, other.position) < 0.5f, $"{1f / dt:F0} fps: {other.position} vs {at60.position}");
-            Assert.InRange(GameMath.DeltaAngle(at60.heading, other.heading), -1.5f, 1.5f);
-            Assert.True(Vector3.Distance(at60.velocity, other.velocity) < 0.3f);
-        }
+        }, (at60, other) => Assert.True(Vector3.Distance(at60, other) < 0.3f, $"velocity {other} vs {at60}"));
     }
 
     [Fact]

@@ -1,50 +1,64 @@
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
-namespace Freeroam.Game.Tests.Consent;
+namespace Freeroam.Tests.Shared;
 
 /// <summary>
-/// A consent server on 127.0.0.1 only, answering each connection as its test says: whole answers, a body that
-/// never ends, one that trickles, a connection closed without a word, or TLS with a certificate nobody trusts.
+/// A tiny web server on 127.0.0.1 only, for tests of the game's web client. It reads each request's head, notes
+/// its path, then lets a <see cref="Reply"/> write what it likes: a whole answer, a body that trickles or never
+/// ends, nothing at all. Over TLS it shows a certificate nobody trusts. Stops when disposed.
 /// </summary>
-internal sealed class ConsentServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
+    /// <summary>Writes the answer to one request for <paramref name="path"/>; the connection closes when it returns.</summary>
+    public delegate Task Reply(Stream stream, string path, CancellationToken token);
+
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly Func<Stream, CancellationToken, Task> _serve;
+    private readonly List<string> _paths = new();
+    private readonly Reply _reply;
     private readonly bool _tls;
-    private int _requests;
 
-    public ConsentServer(Func<Stream, CancellationToken, Task> serve, bool tls = false)
+    public LoopbackServer(Reply reply, bool tls = false)
     {
-        _serve = serve;
+        _reply = reply;
         _tls = tls;
         _listener.Start();
         _ = Task.Run(AcceptLoop);
     }
 
+    /// <summary>Each path's raw answer from <paramref name="answer"/>; none holds the connection open without a word.</summary>
+    public LoopbackServer(Func<string, byte[]?> answer)
+        : this((stream, path, token) => answer(path) is { } raw ? stream.WriteAsync(raw, token).AsTask() : Silent(stream, path, token)) { }
+
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
-    public string Endpoint => $"{(_tls ? "https" : "http")}://127.0.0.1:{Port}";
-    /// <summary>Requests read in full so far.</summary>
-    public int Requests => Volatile.Read(ref _requests);
+    public string Base => $"{(_tls ? "https" : "http")}://127.0.0.1:{Port}";
+    /// <summary>The paths of the requests read in full so far, in the order they came.</summary>
+    public IReadOnlyList<string> Paths { get { lock (_paths) return _paths.ToArray(); } }
+    public int Requests { get { lock (_paths) return _paths.Count; } }
 
-    /// <summary>Sends a whole answer with its length.</summary>
-    public static Func<Stream, CancellationToken, Task> Answer(string status, string body, params string[] headers) =>
-        (stream, token) => stream.WriteAsync(Raw(status, body, headers), token).AsTask();
-
-    public static byte[] Raw(string status, string body, params string[] headers)
+    /// <summary>A whole answer with its length, as raw bytes.</summary>
+    public static byte[] Response(string status, string body, params string[] headers)
     {
         var head = new StringBuilder($"HTTP/1.1 {status}\r\nConnection: close\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\n");
         foreach (var h in headers) head.Append(h).Append("\r\n");
         return Encoding.UTF8.GetBytes(head.Append("\r\n").Append(body).ToString());
     }
 
+    /// <summary>The same whole answer to every path.</summary>
+    public static Reply Answer(string status, string body, params string[] headers)
+    {
+        var raw = Response(status, body, headers);
+        return (stream, _, token) => stream.WriteAsync(raw, token).AsTask();
+    }
+
     /// <summary>A 200 whose body comes one byte every <paramref name="every"/>, <paramref name="body"/> in all.</summary>
-    public static Func<Stream, CancellationToken, Task> Trickle(string body, TimeSpan every) => async (stream, token) =>
+    public static Reply Trickle(string body, TimeSpan every) => async (stream, _, token) =>
     {
         var bytes = Encoding.UTF8.GetBytes(body);
         await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\n\r\n"), token);
@@ -57,17 +71,20 @@ internal sealed class ConsentServer : IDisposable
     };
 
     /// <summary>A 200 with no length whose body keeps coming, <paramref name="bytes"/> in all.</summary>
-    public static Func<Stream, CancellationToken, Task> Flood(int bytes) => async (stream, token) =>
+    public static Reply Flood(int bytes) => async (stream, _, token) =>
     {
         await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Type: application/json\r\n\r\n["), token);
         var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("1,", 8192)));
         for (int sent = 0; sent < bytes; sent += chunk.Length) await stream.WriteAsync(chunk, token);
     };
 
-    /// <summary>Reads the request, then hangs up without a word.</summary>
-    public static Task HangUp(Stream stream, CancellationToken token) => Task.CompletedTask;
+    /// <summary>Hangs up without a word.</summary>
+    public static Task HangUp(Stream stream, string path, CancellationToken token) => Task.CompletedTask;
 
-    /// <summary>An address on this machine where nothing listens.</summary>
+    /// <summary>Holds the connection open without a word until the server stops.</summary>
+    public static Task Silent(Stream stream, string path, CancellationToken token) => Task.Delay(Timeout.Infinite, token);
+
+    /// <summary>An address on this machine where nothing listens: a port that was just free.</summary>
     public static string Nobody()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -109,10 +126,11 @@ internal sealed class ConsentServer : IDisposable
                     if (n == 0) return;
                     head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
-                Interlocked.Increment(ref _requests);
-                await _serve(stream, _stop.Token);
+                string path = head.ToString().Split(' ')[1];
+                lock (_paths) _paths.Add(path);
+                await _reply(stream, path, _stop.Token);
             }
-            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or System.Security.Authentication.AuthenticationException) { }
+            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or AuthenticationException) { }
         }
     }
 
