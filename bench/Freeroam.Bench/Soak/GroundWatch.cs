@@ -1,4 +1,5 @@
 using System.Numerics;
+using Freeroam.Content;
 using Freeroam.Game;
 using Freeroam.Platform;
 
@@ -7,8 +8,9 @@ namespace Freeroam.Bench.Soak;
 /// <summary>
 /// Watches the hero frame by frame for the faults of long play: a position that is not finite,
 /// nothing under his footprint (he fell through the world or off its edge), sinking under the
-/// terrain, or on his mover and not falling, higher above the ground under him than a jump can take him. While a scripted move has
-/// the mover off (a vault, a climb), height is only recorded: the move carries him.
+/// terrain, or on his mover and not falling, higher above the ground under him than he may stand, or within a jump higher
+/// than its peak. In a jump his height counts his hips' lift over their standing height, since the arc is theirs. While a
+/// scripted move has the mover off (a vault, a climb), height is only recorded: the move carries him.
 /// </summary>
 internal sealed class GroundWatch
 {
@@ -28,13 +30,31 @@ internal sealed class GroundWatch
     /// </summary>
     private const int HoverFrames = 3;
 
-    public GroundWatch(float heightLimit) { HeightLimit = heightLimit; }
+    private static readonly int JumpState = AnimationController.StringToHash("Base Layer.Jump");
+    private SceneObject? _hipsOf;
+    private Transform? _hips;
+    private bool _wasJumping;
 
-    /// <summary>Most a standing hero may be above the ground under him, metres.</summary>
+    public GroundWatch(float jumpPeak, float margin)
+    {
+        JumpPeak = jumpPeak;
+        HeightLimit = margin;
+        JumpLimit = jumpPeak + margin;
+    }
+
+    /// <summary>The highest a jump lifts him above standing, metres.</summary>
+    public float JumpPeak { get; }
+    /// <summary>Most a hero on his mover and not jumping may be above the ground under him, metres.</summary>
     public float HeightLimit { get; }
+    /// <summary>Most he may be above the ground under him within a jump, hips' lift included, metres.</summary>
+    public float JumpLimit { get; }
+    /// <summary>Jumps seen: times the animator went into its jump.</summary>
+    public long Jumps { get; private set; }
+    /// <summary>Highest above the ground under him within a jump, on his mover and not falling, hips' lift included, metres.</summary>
+    public float HighestJump { get; private set; }
     public long Frames { get; private set; }
     public long FramesMoverOff { get; private set; }
-    /// <summary>Highest above the ground under him while on his mover and not falling, metres.</summary>
+    /// <summary>Highest above the ground under him while on his mover, not falling and not jumping, metres.</summary>
     public float HighestOnMover { get; private set; }
     public float HighestMoverOff { get; private set; }
     public IReadOnlyDictionary<string, Fault> Faults => _faults;
@@ -52,6 +72,7 @@ internal sealed class GroundWatch
     public void Reset()
     {
         _lastY = float.PositiveInfinity;
+        _wasJumping = false;
         EndHighRun();
     }
 
@@ -69,6 +90,9 @@ internal sealed class GroundWatch
         var mover = hero.GetComponent<CharacterMover>();
         bool onMover = mover != null && mover.IsActiveAndEnabled;
         if (!onMover) FramesMoverOff++;
+        bool jumping = Jumping(hero, out float lift);
+        if (jumping && !_wasJumping) Jumps++;
+        _wasJumping = jumping;
 
         // Just inside the rim of the capsule, where it can still rest on an edge.
         float footprint = mover != null ? 0.9f * mover.Radius : 0f;
@@ -76,21 +100,22 @@ internal sealed class GroundWatch
             Note("nothing under him", time, p, "");
         else
         {
-            float height = p.Y - groundY;
+            float height = p.Y - groundY + (jumping ? lift : 0f);
             // Dropping off a terrace puts ground far below him for a frame or two; that is a fall.
             bool falling = p.Y < lastY - 1e-3f;
             if (onMover && !falling)
             {
-                if (height <= HeightLimit)
+                // A brief run over a drop is left out: the fall shows within a frame or two.
+                bool high = height > (jumping ? JumpLimit : HeightLimit);
+                if (!high || ++_highFrames >= HoverFrames)
                 {
-                    HighestOnMover = MathF.Max(HighestOnMover, height);
-                    EndHighRun();
+                    if (jumping) HighestJump = MathF.Max(HighestJump, height);
+                    else HighestOnMover = MathF.Max(HighestOnMover, height);
                 }
-                else if (++_highFrames >= HoverFrames)
-                {
-                    HighestOnMover = MathF.Max(HighestOnMover, height);
-                    Note("above the ground by more than a jump", time, p, $"{height:F2} m, {Situation(hero)}");
-                }
+                if (!high) EndHighRun();
+                else if (_highFrames >= HoverFrames)
+                    Note(jumping ? "above the ground by more than a jump" : "above the ground while standing", time, p,
+                        $"{height:F2} m, {Situation(hero)}");
             }
             else
             {
@@ -105,6 +130,24 @@ internal sealed class GroundWatch
             float surface = terrain.Origin.Y + terrain.SampleHeight(p);
             if (p.Y < surface - SinkMargin) Note("under the terrain", time, p, $"{surface - p.Y:F2} m under, {Situation(hero)}, mover {(onMover ? "on" : "off")}, ground under him at {(GroundUnder(scene, hero, p, footprint, out float g) ? g.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "none")}");
         }
+    }
+
+    /// <summary>
+    /// Whether his animator is in or going into its jump, and how far his hips then stand above
+    /// their standing height, metres.
+    /// </summary>
+    private bool Jumping(SceneObject hero, out float lift)
+    {
+        lift = 0f;
+        var animator = hero.GetComponent<AnimationController>();
+        if (animator == null || (animator.GetCurrentStateHash(0) != JumpState && animator.GetNextStateHash(0) != JumpState)) return false;
+        if (_hipsOf != hero)
+        {
+            _hipsOf = hero;
+            _hips = hero.Transform.Find(HumanoidRig.Hips);
+        }
+        if (_hips != null) lift = MathF.Max(0f, _hips.Position.Y - hero.Transform.Position.Y - HumanoidRig.HipHeight);
+        return true;
     }
 
     /// <summary>Frames he was over a drop, too high, for less than <see cref="HoverFrames"/> before falling or landing.</summary>

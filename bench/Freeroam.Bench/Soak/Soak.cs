@@ -20,8 +20,11 @@ internal static class Soak
     public const float Dt = 1f / 60f;
     /// <summary>Frames between world hashes.</summary>
     public const int HashEvery = 60;
-    /// <summary>Added to the jump's peak to allow for landing on something and the skin gap, metres.</summary>
-    private const float HeightMargin = 0.5f;
+    /// <summary>
+    /// How high above the ground under him the hero may stand outside a jump, and above a jump's peak
+    /// within one, metres: the skin gap and the rounded bottom of his capsule on a slope or an edge.
+    /// </summary>
+    internal const float HeightMargin = 0.25f;
     /// <summary>After this many exceptions the run stops: the scene is no longer worth watching.</summary>
     private const int MostExceptions = 20;
     /// <summary>The hero's health, given back after every blow.</summary>
@@ -51,8 +54,7 @@ internal static class Soak
 
     public static Summary Play(Options options, TextWriter? progress = null)
     {
-        float limit = JumpPeak() + HeightMargin;
-        var ground = new GroundWatch(limit);
+        var ground = new GroundWatch(JumpPeak(), HeightMargin);
         var values = new ValueWatch();
         var ads = new HeadlessAds();
         using var host = new HeadlessHost(GameScenes.Create(), new EngineOptions
@@ -176,7 +178,8 @@ internal static class Soak
             text.AppendLine(inv, $"  managed heap on each return to the showroom: {string.Join(", ", showroomHeaps.Select(b => (b / 1048576.0).ToString("F0", inv)))} MB");
         text.AppendLine(inv, $"  world hashes: {hashes.Count}, every {HashEvery} frames; last {(hashes.Count > 0 ? hashes[^1].ToString("x16", inv) : "none")}, of all {Combine(hashes):x16}");
         text.AppendLine(inv, $"  hero watched: {ground.Frames} frames, {ground.FramesMoverOff} of them in scripted moves (mover off)");
-        text.AppendLine(inv, $"  height above the ground under him: highest {ground.HighestOnMover:F2} m on his mover (not falling), {ground.HighestMoverOff:F2} m in scripted moves; limit {limit:F2} m (jump peak + {HeightMargin:F1} m)");
+        text.AppendLine(inv, $"  height above the ground under him: highest {ground.HighestOnMover:F2} m on his mover (not falling, not jumping), {ground.HighestMoverOff:F2} m in scripted moves; limit {ground.HeightLimit:F2} m");
+        text.AppendLine(inv, $"  jumps: {ground.Jumps}, highest {ground.HighestJump:F2} m above the ground under him; jump peak {ground.JumpPeak:F2} m, limit in a jump {ground.JumpLimit:F2} m (peak + {HeightMargin:F2} m)");
         text.AppendLine(inv, $"  frames over a drop before the fall showed (not faults): {ground.BriefHighFrames}");
         text.AppendLine(inv, $"  blows taken from creatures: {blows} (his health is restored after each)");
         text.AppendLine(inv, $"  exceptions: {exceptions}{(firstException != null ? " (first: " + firstException + ")" : "")}");
@@ -202,13 +205,22 @@ internal static class Soak
         return h.Value;
     }
 
-    /// <summary>The highest the hero's jumps lift him, metres: the top of their root motion.</summary>
+    /// <summary>
+    /// The highest the hero's jumps lift him above standing, metres: his hips over their standing
+    /// height, plus any rise of the root. The arc is in the hips; the mover keeps the root on the ground.
+    /// </summary>
     internal static float JumpPeak()
     {
         float peak = 0f;
         foreach (var clip in new[] { HeroMoves.JumpInPlace, HeroMoves.JumpRunning, HeroMoves.JumpBack })
+        {
+            var hips = clip.Tracks.FirstOrDefault(t => t.Bone == HumanoidRig.Hips && t.HasPosition);
             for (float t = 0f; t <= clip.Length; t += 0.01f)
-                peak = MathF.Max(peak, clip.RootMotion?.Position(t).Y ?? 0f);
+            {
+                float lift = (hips?.SamplePosition(t).Y ?? HumanoidRig.HipHeight) - HumanoidRig.HipHeight;
+                peak = MathF.Max(peak, lift + (clip.RootMotion?.Position(t).Y ?? 0f));
+            }
+        }
         return peak;
     }
 

@@ -158,6 +158,44 @@ public sealed partial class CharacterControl : Behaviour
         FreeAiming();
     }
 
+    protected override void AfterFrameStep() => KeepFeetOnTerrain();
+
+    /// <summary>Metres the hero was lifted onto the terrain at the end of the last frame; 0 when he was not.</summary>
+    private float _terrainLift;
+
+    /// <summary>
+    /// With the mover off and the hero on his own feet (at a car's door, stepping out of it, in a
+    /// scripted move), whatever carries him, a car rocked by a shove or a move's root motion over
+    /// rising ground, can take his feet under the terrain, which he would then fall through once
+    /// the mover is back. He stands on it instead. Last frame's lift is taken back first, so a car
+    /// rocking back up does not leave him hanging above the ground.
+    /// </summary>
+    private void KeepFeetOnTerrain()
+    {
+        var terrain = Terrain.Active(Scene);
+        if (_charCtrl == null || _charCtrl.IsActiveAndEnabled || terrain == null || !OnOwnFeet(Situation))
+        {
+            _terrainLift = 0f;
+            return;
+        }
+        Vector3 p = Transform.Position - new Vector3(0f, _terrainLift, 0f);
+        Vector3 o = terrain.Origin, size = terrain.Size;
+        if (p.X < o.X || p.Z < o.Z || p.X > o.X + size.X || p.Z > o.Z + size.Z)
+        {
+            _terrainLift = 0f;
+            return;
+        }
+        float ground = o.Y + terrain.SampleHeight(p);
+        float lift = MathF.Max(0f, ground - p.Y);
+        if (lift != _terrainLift) Transform.Position = p + new Vector3(0f, lift, 0f);
+        _terrainLift = lift;
+    }
+
+    /// <summary>Standing or stepping on his own feet: not seated in a car, on a horse or under a glider, and alive.</summary>
+    private static bool OnOwnFeet(CharacterSituation s) =>
+        s is CharacterSituation.OnFoot or CharacterSituation.InCover or CharacterSituation.ScriptedMove
+            or CharacterSituation.Boarding or CharacterSituation.Dismounting;
+
     protected override void PhysicsStep()
     {
         if (health <= 0f)
