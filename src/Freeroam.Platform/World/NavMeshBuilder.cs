@@ -84,6 +84,7 @@ internal static class NavMeshBuilder
         mesh.WalkableCellCount = count;
         if (count == 0) lo = hi = 0f;
         mesh.Bounds = new BoundingBox(new Vector3(minX, lo, minZ), new Vector3(minX + width * cs, hi, minZ + depth * cs));
+        mesh.PrepareSearch();
         return mesh;
     }
 
