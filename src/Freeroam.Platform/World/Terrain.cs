@@ -236,10 +236,10 @@ public sealed class Terrain : Component
 
     protected override void OnCreated()
     {
-        TakeRenderer();
-        if (_meshVersion != HeightsVersion || _renderer!.Mesh == null)
+        var renderer = TakeRenderer();
+        if (_meshVersion != HeightsVersion || renderer.Mesh == null)
         {
-            _renderer!.Mesh = TerrainMesh.Build(this);
+            renderer.Mesh = TerrainMesh.Build(this);
             _meshVersion = HeightsVersion;
         }
         if (_colliders != null) return;
@@ -252,8 +252,7 @@ public sealed class Terrain : Component
     // off the main thread, they stay off the frame that swaps it in.
     internal override void PrepareBeforeLive()
     {
-        TakeRenderer();
-        _renderer!.Mesh = TerrainMesh.Build(this);
+        TakeRenderer().Mesh = TerrainMesh.Build(this);
         _meshVersion = HeightsVersion;
         _colliders ??= new TerrainColliders(this);
         _colliders.RebuildGround();
@@ -261,11 +260,12 @@ public sealed class Terrain : Component
         _colliders.AttachAhead(Scene.Physics);
     }
 
-    private void TakeRenderer()
+    private MeshRenderer TakeRenderer()
     {
         _renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
         _renderer.CastShadows = false;
         _renderer.Materials = new[] { Material };
+        return _renderer;
     }
 
     protected override void OnEnabled()
