@@ -49,6 +49,12 @@ public abstract class Component
     protected virtual void OnDestroyed() { }
 
     /// <summary>
+    /// Once, on the thread that builds the scene, after its builders and before it goes live: heavy setup that
+    /// would otherwise land on the frame that swaps the scene in. No lifecycle call has happened yet.
+    /// </summary>
+    internal virtual void PrepareBeforeLive() { }
+
+    /// <summary>
     /// Copies settings from the template's component into this clone. The default copies public
     /// fields; engine components whose settings live elsewhere override it.
     /// </summary>

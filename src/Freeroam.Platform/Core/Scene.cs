@@ -186,6 +186,24 @@ public sealed class Scene
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             if (o.Transform.Parent == null) GoLive(o);
+        Physics.SettleAhead();
+    }
+
+    /// <summary>
+    /// Gives every active component its <see cref="Component.PrepareBeforeLive"/>, in scene order. Called once by
+    /// the scene list after the builders, on the building thread.
+    /// </summary>
+    internal void PrepareBeforeLive()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            // What a component adds here is prepared too.
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k].Enabled && !comps[k].Destroyed) comps[k].PrepareBeforeLive();
+        }
     }
 
     private void GoLive(SceneObject obj)

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<RigidBody> _rigidBodyBuffer = new();
+    // Static colliders put in while the scene was still being built, checked once it goes live.
+    private readonly List<Collider> _ahead = new();
     // Drawn poses of destroyed bodies, handed to new ones: shots come and go every second.
     private readonly Stack<DrawnPose> _spareDrawn = new();
     // Jitter2 bodies of destroyed ones, kept shapeless and static for new ones: a fresh body's
@@ -333,6 +335,43 @@ public sealed partial class PhysicsWorld : IDisposable
         Attach(c, body);
     }
 
+    /// <summary>
+    /// Puts a static collider of a scene that is still being built into the world now, on the building thread,
+    /// so that the frame that swaps the scene in does not pay for its shapes. When the scene goes live the
+    /// collider's own switching on finds it there; <see cref="SettleAhead"/> undoes what did not come live.
+    /// </summary>
+    internal void AttachAhead(Collider c)
+    {
+        if (_disposed || Scene.IsLive || c.Body != null || c.Destroyed || !c.Enabled) return;
+        if (!c.Object.ActiveInHierarchy || c.Object.IsDestroyed || c is CharacterMover) return;
+        // Only what stands still: a collider under a rigid body belongs to that body, made when it goes live.
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<RigidBody>() != null) return;
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        Attach(c, CreateBody(c.Object, null, isMover: false, BodyKind.Static));
+        _ahead.Add(c);
+    }
+
+    /// <summary>
+    /// Once the scene's components are created: a collider put in ahead that did not come live with them
+    /// (switched off, destroyed) leaves, and one moved or reparented meanwhile is put in afresh where it is.
+    /// </summary>
+    internal void SettleAhead()
+    {
+        for (int i = 0; i < _ahead.Count; i++)
+        {
+            var c = _ahead[i];
+            if (c.Body == null) continue;
+            if (!c.IsActiveAndEnabled || c.Object.DestroyPendingInHierarchy) RemoveCollider(c);
+            else if (c.Transform.Version != c.SyncedVersion || c.Transform.Parent != c.SyncedParent)
+            {
+                RemoveCollider(c);
+                AddCollider(c);
+            }
+        }
+        _ahead.Clear();
+    }
+
     internal void RemoveCollider(Collider c)
     {
         if (c.Body == null) return;
@@ -593,6 +632,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         // One at a time, as on removal: the batch call takes an enumerable and allocates for it.
         for (int i = 0; i < c.Shapes.Count; i++) body.Body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+        // A static body's shapes would be refitted every substep until it has been still for a second, and the
+        // terrain's hundred thousand triangles cost 13 ms a step for that second: they start as they end, asleep.
+        if (body.Kind == BodyKind.Static)
+            for (int i = 0; i < c.Shapes.Count; i++)
+                if (_jitter.DynamicTree.IsActive(c.Shapes[i])) _jitter.DynamicTree.DeactivateProxy(c.Shapes[i]);
         if (c.IsTrigger) _triggers.Add(c);
         body.UpdateMass();
         body.MeasureSize();

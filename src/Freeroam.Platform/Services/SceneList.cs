@@ -30,6 +30,7 @@ public sealed class SceneList
         var scene = new Scene(engine, _entries[index].name, index) { BuildingFor = load };
         _entries[index].build(scene);
         foreach (var build in _everyScene) build(scene);
+        scene.PrepareBeforeLive();
         scene.BuildingFor = null;
         return scene;
     }

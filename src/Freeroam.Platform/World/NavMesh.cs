@@ -279,18 +279,27 @@ public sealed class NavMesh
         return across <= Settings.AgentRadius + CellSize && above >= -Settings.StepHeight && above <= Settings.AgentHeight;
     }
 
-    /// <summary>A* from start towards goal; the cells of the way are left in _cells. Returns the cell reached.</summary>
-    private int Search(int start, int goal, int areaMask)
+    /// <summary>
+    /// Makes the path search's scratch, a few bytes a cell (13 MB over a big level's million cells), while the mesh
+    /// is baked, so the first creature to look for a way does not pay for it in a frame.
+    /// </summary>
+    internal void PrepareSearch()
     {
         int n = Width * Depth;
         _g ??= new float[n];
         _parent ??= new int[n];
         _stamp ??= new int[n];
+    }
+
+    /// <summary>A* from start towards goal; the cells of the way are left in _cells. Returns the cell reached.</summary>
+    private int Search(int start, int goal, int areaMask)
+    {
+        PrepareSearch();
         // Stamps: 2*id marks a cell seen in this search, 2*id+1 one closed.
-        if (_searchId >= int.MaxValue / 2 - 1) { Array.Clear(_stamp); _searchId = 0; }
+        if (_searchId >= int.MaxValue / 2 - 1) { Array.Clear(_stamp!); _searchId = 0; }
         _searchId++;
         int open = 2 * _searchId, closed = open + 1;
-        var g = _g; var parent = _parent; var stamp = _stamp;
+        var g = _g!; var parent = _parent!; var stamp = _stamp!;
         int gx = goal % Width, gz = goal / Width;
 
         _open.Clear();

@@ -84,6 +84,7 @@ internal static class NavMeshBuilder
         mesh.WalkableCellCount = count;
         if (count == 0) lo = hi = 0f;
         mesh.Bounds = new BoundingBox(new Vector3(minX, lo, minZ), new Vector3(minX + width * cs, hi, minZ + depth * cs));
+        mesh.PrepareSearch();
         return mesh;
     }
 
@@ -96,11 +97,12 @@ internal static class NavMeshBuilder
         int z0 = Math.Max(0, (int)MathF.Floor((o.Z - mesh.MinZ) / cs));
         int x1 = Math.Min(mesh.Width - 1, (int)MathF.Ceiling((o.X + size.X - mesh.MinX) / cs));
         int z1 = Math.Min(mesh.Depth - 1, (int)MathF.Ceiling((o.Z + size.Z - mesh.MinZ) / cs));
-        for (int z = z0; z <= z1; z++)
+        // Rows are independent, and five height samples a cell over a million cells is most of a big bake.
+        Rows(z0, z1 + 1, z =>
         {
             float wz = mesh.MinZ + (z + 0.5f) * cs;
             float v = (wz - o.Z) / size.Z;
-            if (v < 0f || v > 1f) continue;
+            if (v < 0f || v > 1f) return;
             for (int x = x0; x <= x1; x++)
             {
                 float wx = mesh.MinX + (x + 0.5f) * cs;
@@ -113,7 +115,17 @@ internal static class NavMeshBuilder
                 walk[i] = t.GetNormal(u, v).Y >= cosSlope;
                 mesh.Area[i] = NavMesh.WalkableArea;
             }
-        }
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="row"/> for rows from..to-1, split over the cores when the grid is big. Only for passes
+    /// where each row writes its own cells and reads what no row writes, so the result is the same either way.
+    /// </summary>
+    private static void Rows(int from, int to, Action<int> row)
+    {
+        if (to - from < 64) { for (int z = from; z < to; z++) row(z); return; }
+        Parallel.For(from, to, row);
     }
 
     /// <summary>Cells whose centre lies under the triangle take its height when it is the highest ground there.</summary>
@@ -232,59 +244,62 @@ internal static class NavMeshBuilder
 
     /// <summary>
     /// Clearance for the agent: cells nearer than its radius to anything it cannot stand on (blocked
-    /// cells, ledges, the edge of the grid) are taken out, using a chamfer distance in cells.
+    /// cells, ledges, the edge of the grid) are taken out, by the chamfer distance in cells (1 along a
+    /// row, 1.414 across a corner). Only distances under the radius matter, so each cell looks at the
+    /// few cells round it rather than the whole grid being swept twice.
     /// </summary>
     private static void Erode(NavMesh mesh, bool[] walk, NavMeshSettings s)
     {
-        int w = mesh.Width, d = mesh.Depth, n = w * d;
-        var dist = new float[n];
+        int w = mesh.Width, d = mesh.Depth;
         const float Diagonal = 1.41421356f;
         float maxRise = MaxRise(mesh.CellSize, s);
-        for (int z = 0; z < d; z++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = z * w + x;
-                if (!walk[i] || IsLedge(mesh, walk, x, z, maxRise)) { dist[i] = 0f; continue; }
-                // Beyond the grid counts as blocked one cell out.
-                bool border = x == 0 || z == 0 || x == w - 1 || z == d - 1;
-                dist[i] = border ? 1f : float.PositiveInfinity;
-            }
-        for (int z = 0; z < d; z++)
-            for (int x = 0; x < w; x++)
-            {
-                int i = z * w + x;
-                float v = dist[i];
-                if (v == 0f) continue;
-                if (x > 0) v = MathF.Min(v, dist[i - 1] + 1f);
-                if (z > 0)
-                {
-                    v = MathF.Min(v, dist[i - w] + 1f);
-                    if (x > 0) v = MathF.Min(v, dist[i - w - 1] + Diagonal);
-                    if (x < w - 1) v = MathF.Min(v, dist[i - w + 1] + Diagonal);
-                }
-                dist[i] = v;
-            }
-        for (int z = d - 1; z >= 0; z--)
-            for (int x = w - 1; x >= 0; x--)
-            {
-                int i = z * w + x;
-                float v = dist[i];
-                if (v == 0f) continue;
-                if (x < w - 1) v = MathF.Min(v, dist[i + 1] + 1f);
-                if (z < d - 1)
-                {
-                    v = MathF.Min(v, dist[i + w] + 1f);
-                    if (x < w - 1) v = MathF.Min(v, dist[i + w + 1] + Diagonal);
-                    if (x > 0) v = MathF.Min(v, dist[i + w - 1] + Diagonal);
-                }
-                dist[i] = v;
-            }
         // A blocked cell's edge lies half a cell from its centre.
         float keep = (s.AgentRadius + mesh.CellSize * 0.5f) / mesh.CellSize - 1e-4f;
-        for (int i = 0; i < n; i++)
+        int reach = Math.Max(1, (int)MathF.Ceiling(keep));
+        var open = new bool[w * d];
+        Rows(0, d, z =>
         {
-            if (walk[i] && dist[i] < keep) walk[i] = false;
-            if (!walk[i]) mesh.Area[i] = NavMesh.NoArea;
+            for (int x = 0; x < w; x++)
+            {
+                int i = z * w + x;
+                open[i] = walk[i] && !IsLedge(mesh, walk, x, z, maxRise);
+            }
+        });
+        // Reads only the cells settled above and writes only its own, so rows run side by side.
+        Rows(0, d, z =>
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = z * w + x;
+                walk[i] = open[i] && !TooClose(open, w, d, x, z, reach, keep);
+                if (!walk[i]) mesh.Area[i] = NavMesh.NoArea;
+            }
+        });
+
+        // Whether a blocked cell lies within keep of (x, z); beyond the grid counts as blocked one cell out.
+        static bool TooClose(bool[] open, int w, int d, int x, int z, int reach, float keep)
+        {
+            for (int dz = -reach; dz <= reach; dz++)
+            {
+                int nz = z + dz;
+                for (int dx = -reach; dx <= reach; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = x + dx;
+                    int ax = Math.Abs(dx), az = Math.Abs(dz);
+                    float gap = Math.Max(ax, az) + (Diagonal - 1f) * Math.Min(ax, az);
+                    if ((uint)nx >= (uint)w || (uint)nz >= (uint)d)
+                    {
+                        // Off the grid: the edge cell next to it stands one cell from the blocked outside.
+                        int ex = Math.Clamp(nx, 0, w - 1), ez = Math.Clamp(nz, 0, d - 1);
+                        int bx = Math.Abs(ex - x), bz = Math.Abs(ez - z);
+                        if (1f + Math.Max(bx, bz) + (Diagonal - 1f) * Math.Min(bx, bz) < keep) return true;
+                        continue;
+                    }
+                    if (gap < keep && !open[nz * w + nx]) return true;
+                }
+            }
+            return false;
         }
     }
 
@@ -312,7 +327,8 @@ internal static class NavMeshBuilder
     {
         int w = mesh.Width, d = mesh.Depth;
         float straightRise = MaxRise(mesh.CellSize, s), diagonalRise = MaxRise(mesh.CellSize * 1.41421356f, s);
-        for (int z = 0; z < d; z++)
+        Rows(0, d, z =>
+        {
             for (int x = 0; x < w; x++)
             {
                 int i = z * w + x;
@@ -338,34 +354,40 @@ internal static class NavMeshBuilder
                 }
                 mesh.Links[i] = links;
             }
+        });
     }
 
     private static void FindRegions(NavMesh mesh)
     {
         int n = mesh.Width * mesh.Depth;
         var region = mesh.Region;
+        var area = mesh.Area;
+        var allLinks = mesh.Links;
         Array.Fill(region, -1);
-        var stack = new Stack<int>();
+        // A plain array for the flood's stack: a million pushes through a Stack<int> cost twice as much.
+        var stack = new int[1024];
         int next = 0;
-        var offsets = new int[8];
+        Span<int> offsets = stackalloc int[8];
         for (int k = 0; k < 8; k++) offsets[k] = NavMesh.Dz[k] * mesh.Width + NavMesh.Dx[k];
         for (int i = 0; i < n; i++)
         {
-            if (mesh.Area[i] == NavMesh.NoArea || region[i] >= 0) continue;
+            if (area[i] == NavMesh.NoArea || region[i] >= 0) continue;
             int id = next++;
             region[i] = id;
-            stack.Push(i);
-            while (stack.Count > 0)
+            int top = 0;
+            stack[top++] = i;
+            while (top > 0)
             {
-                int c = stack.Pop();
-                byte links = mesh.Links[c];
+                int c = stack[--top];
+                byte links = allLinks[c];
                 for (int k = 0; k < 8; k++)
                 {
                     if ((links & (1 << k)) == 0) continue;
                     int j = c + offsets[k];
                     if (region[j] >= 0) continue;
                     region[j] = id;
-                    stack.Push(j);
+                    if (top == stack.Length) Array.Resize(ref stack, top * 2);
+                    stack[top++] = j;
                 }
             }
         }

@@ -25,6 +25,7 @@ public sealed class Terrain : Component
     private bool _batchesDirty = true;
     private MeshRenderer? _renderer;
     private TerrainColliders? _colliders;
+    private int _meshVersion = -1;
 
     /// <summary>Most samples per side; 4097.</summary>
     public const int MaxResolution = 4097;
@@ -235,13 +236,36 @@ public sealed class Terrain : Component
 
     protected override void OnCreated()
     {
-        _renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
-        _renderer.CastShadows = false;
-        _renderer.Materials = new[] { Material };
-        _renderer.Mesh = TerrainMesh.Build(this);
+        var renderer = TakeRenderer();
+        if (_meshVersion != HeightsVersion || renderer.Mesh == null)
+        {
+            renderer.Mesh = TerrainMesh.Build(this);
+            _meshVersion = HeightsVersion;
+        }
+        if (_colliders != null) return;
         _colliders = new TerrainColliders(this);
         _colliders.RebuildGround();
         _colliders.RebuildTrees();
+    }
+
+    // The ground mesh and the colliders of a big terrain take a third of a second: built with the scene,
+    // off the main thread, they stay off the frame that swaps it in.
+    internal override void PrepareBeforeLive()
+    {
+        TakeRenderer().Mesh = TerrainMesh.Build(this);
+        _meshVersion = HeightsVersion;
+        _colliders ??= new TerrainColliders(this);
+        _colliders.RebuildGround();
+        _colliders.RebuildTrees();
+        _colliders.AttachAhead(Scene.Physics);
+    }
+
+    private MeshRenderer TakeRenderer()
+    {
+        _renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
+        _renderer.CastShadows = false;
+        _renderer.Materials = new[] { Material };
+        return _renderer;
     }
 
     protected override void OnEnabled()

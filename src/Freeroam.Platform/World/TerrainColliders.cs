@@ -77,6 +77,13 @@ internal sealed class TerrainColliders : IDisposable
         return new TrunkShape(centre, prototype.ColliderRadius * tree.WidthScale, height);
     }
 
+    /// <summary>Puts the ground and the trunks into the physics world of a scene still being built.</summary>
+    public void AttachAhead(PhysicsWorld physics)
+    {
+        if (_ground != null) physics.AttachAhead(_ground);
+        for (int i = 0; i < _trees.Count; i++) physics.AttachAhead(_trees[i]);
+    }
+
     public void Dispose() => _trees.Clear();
 
     /// <summary>A trunk capsule's settings in the terrain object's space, metres.</summary>

@@ -64,6 +64,42 @@ public class NavMeshTests
         Assert.InRange(WorldFixture.Flat(byWall.Position, new Vector3(30f, 0f, 10f)), 2.5f, 3.3f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.4f, 0.5f)]
+    [InlineData(1.2f, 0.5f)]
+    [InlineData(0.9f, 0.25f)]
+    [InlineData(0.3f, 1f)]
+    public void The_clearance_from_a_wall_a_post_and_the_edge_is_the_radius_at_any_cell_size(float radius, float cell)
+    {
+        var engine = new Engine(new SceneList());
+        var scene = new Scene(engine, "Nav");
+        WorldFixture.FlatTerrain(scene);
+        // A wall across the ground with its face at x = 20, and a post of 1 m square at (10, 30).
+        WorldFixture.Wall(scene, new Vector3(21f, 1f, 15f), new Vector3(2f, 2f, 10f));
+        WorldFixture.Wall(scene, new Vector3(10f, 1f, 30f), new Vector3(1f, 2f, 1f), "Post");
+        var mesh = NavMesh.Bake(scene, new NavMeshSettings { AgentRadius = radius, CellSize = cell });
+
+        // The walkable cell centres nearest to each: never inside the radius, and the radius rounds up by at most
+        // two cells (an obstacle blocks the cells its rim reaches, and the radius rounds up to whole cells).
+        float Nearest(Func<Vector3, float> gap)
+        {
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < mesh.Width * mesh.Depth; i++)
+                if (mesh.IsWalkable(i, NavMesh.AllAreas)) best = MathF.Min(best, gap(mesh.CellCentre(i)));
+            return best;
+        }
+        float slack = 2f * cell + 0.01f;
+        Assert.InRange(Nearest(p => p.Z >= 12f && p.Z <= 18f && p.X < 20f ? 20f - p.X : float.PositiveInfinity), radius, radius + slack);
+        Assert.InRange(Nearest(p => p.X < 15f && p.Z > 25f ? MathF.Sqrt(Sq(MathF.Max(0f, MathF.Abs(p.X - 10f) - 0.5f)) + Sq(MathF.Max(0f, MathF.Abs(p.Z - 30f) - 0.5f))) : float.PositiveInfinity),
+            radius, radius + slack);
+        Assert.InRange(Nearest(p => p.X), radius, radius + slack);
+        // Between the post and the edge, away from both, the ground stays open.
+        Assert.True(mesh.IsWalkable(mesh.CellAt(5f, 20f), NavMesh.AllAreas));
+
+        static float Sq(float v) => v * v;
+    }
+
     [Fact]
     public void Ground_steeper_than_the_slope_limit_is_not_walkable()
     {
