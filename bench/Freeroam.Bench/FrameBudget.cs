@@ -132,11 +132,14 @@ internal static class FrameBudget
         var muzzles = new Vector3[Bullets];
         for (int i = 0; i < Bullets; i++) muzzles[i] = at + new Vector3(random.Range(-20f, 20f), 1.5f, random.Range(-20f, 20f));
         var upward = Rotation.Euler(-50f, 30f, 0f);
+        // From a pool, as the shotgun's own: bullets made anew between frames would leave garbage whose
+        // collections land in the frames measured.
+        var shots = new ShotPool(scene, LevelCombat.Bullet);
         void Keep()
         {
             // A spent bullet is fired again, about one a frame, as the shots of a fight would be.
             for (int i = 0; i < Bullets; i++)
-                if (bullets[i] == null || bullets[i]!.IsDestroyed) bullets[i] = scene.Instantiate(LevelCombat.Bullet, muzzles[i], upward);
+                if (bullets[i] is not { ActiveSelf: true, IsDestroyed: false }) bullets[i] = shots.Take(muzzles[i], upward);
             control.health = 100f;
             if (sail.Position.Y < at.Y + 50f) Launch();
         }
@@ -153,6 +156,7 @@ internal static class FrameBudget
         var ms = new double[frames];
         var bytes = new long[frames];
         long[] worstStages = new long[FrameStageTimes.Names.Count];
+        var frameStages = new long[frames, FrameStageTimes.Names.Count];
         long[] stageBytes = new long[FrameStageTimes.Names.Count];
         double worst = -1;
         long steps = host.Time.PhysicsStepCount;
@@ -168,7 +172,11 @@ internal static class FrameBudget
             ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             carSpeed += carBody.Velocity.Length() * 3.6 / frames;
-            for (int i = 0; i < stageBytes.Length; i++) stageBytes[i] += stages.Allocated[i];
+            for (int i = 0; i < stageBytes.Length; i++)
+            {
+                stageBytes[i] += stages.Allocated[i];
+                frameStages[f, i] = stages.Ticks[i];
+            }
             if (ms[f] > worst)
             {
                 worst = ms[f];
@@ -186,7 +194,7 @@ internal static class FrameBudget
         int allocating = bytes.Count(b => b > 0);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
-        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
+        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false, ActiveSelf: true })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
         Console.Write("  worst frame:");
         for (int i = 0; i < worstStages.Length; i++)
         {
@@ -194,11 +202,30 @@ internal static class FrameBudget
             if (stageMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageMs:F2} ms;"));
         }
         Console.WriteLine();
+        // The slowest 1%: where the frames that set the 99th percentile spend their time, against all frames.
+        var slow = Enumerable.Range(0, frames).Where(f => ms[f] >= p99).ToArray();
+        Console.Write(string.Create(inv, $"  {slow.Length} frames at or over p99, mean by stage (all frames' mean):"));
+        for (int i = 0; i < worstStages.Length; i++)
+        {
+            double slowMs = slow.Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
+            double allMs = Enumerable.Range(0, frames).Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
+            if (slowMs >= 0.05 || allMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {slowMs:F2} ({allMs:F2});"));
+        }
+        Console.WriteLine();
+        Console.WriteLine();
         if (stageBytes.Any(b => b > 0))
         {
             Console.Write("  allocated by stage, bytes a frame:");
             for (int i = 0; i < stageBytes.Length; i++)
                 if (stageBytes[i] > 0) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageBytes[i] / (double)frames:F0};"));
+            Console.WriteLine();
+        }
+        if (allocating > 0)
+        {
+            // Whether the allocating frames thin out over the run (buffers still growing) or keep coming.
+            Console.Write("  allocating frames, by 600:");
+            for (int from = 0; from < frames; from += 600)
+                Console.Write(string.Create(inv, $" {bytes.Skip(from).Take(600).Count(b => b > 0)} ({bytes.Skip(from).Take(600).Sum()} B)"));
             Console.WriteLine();
         }
         return p99 <= BudgetMs && allocating == 0;
