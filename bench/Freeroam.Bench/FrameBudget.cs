@@ -278,7 +278,6 @@ internal static class FrameBudget
             if (slowMs >= 0.05 || allMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {slowMs:F2} ({allMs:F2});"));
         }
         Console.WriteLine();
-        Console.WriteLine();
         if (stageBytes.Any(b => b > 0))
         {
             Console.Write("  allocated by stage, bytes a frame:");
