@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Freeroam.Content;
+using Freeroam.Desktop;
 using Freeroam.Game;
 using Freeroam.Platform;
 using Freeroam.Platform.Backend;
+using Raylib_cs;
 
 namespace Freeroam.Bench;
 
@@ -14,7 +16,10 @@ namespace Freeroam.Bench;
 /// and 100 bullets in flight. Times each 1/60 s frame and counts what it allocates; prints the mean, the 99th
 /// percentile and the worst, and where the worst frame's time went, stage by stage. A new level is one line
 /// of <see cref="Levels"/>.
-/// usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N (100)]
+/// With <c>--window DIR</c> (under a display: xvfb-run with Mesa's software renderer for the figures quoted)
+/// the same levels are drawn in a 1280 x 720 window, each frame timed with its drawing waited for, and the
+/// last frame of each level saved in DIR as a PNG.
+/// usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N (100)] [--window DIR]
 /// </summary>
 internal static class FrameBudget
 {
@@ -33,17 +38,20 @@ internal static class FrameBudget
     {
         int frames = 3600;
         int? only = null;
+        string? windowDir = null;
         for (int i = 1; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--level") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--bullets") Bullets = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--window") windowDir = args[i + 1];
             else
             {
-                Console.Error.WriteLine("usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N]");
+                Console.Error.WriteLine("usage: Freeroam.Bench --budget [--frames N] [--level SCENE] [--bullets N] [--window DIR]");
                 return 2;
             }
         }
+        if (windowDir != null) return InWindow(windowDir, frames, only);
         bool allMet = true;
         Console.WriteLine($"frame budget, {frames} frames of 1/60 s after {WarmUp} to warm up; budget {BudgetMs} ms and 0 bytes a frame");
         Console.WriteLine("scene | mean ms | p99 ms | worst ms | bytes/frame mean | max | frames allocating | physics steps");
@@ -53,6 +61,48 @@ internal static class FrameBudget
             allMet &= Measure(level, frames);
         }
         return allMet ? 0 : 1;
+    }
+
+    /// <summary>The window half: every level drawn at 1280 x 720, one table of mean, p99, worst frame and fps.</summary>
+    private static int InWindow(string dir, int frames, int? only)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Freeroam frame budget");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened; run under a display (xvfb-run -a).");
+            return 1;
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using var renderer = new RaylibRenderer();
+            // Its phases wait for the GL, so each frame's time includes the drawing it asked for.
+            renderer.Timing = new FrameTiming(0);
+            Console.WriteLine($"frame budget in the window, {WindowWidth} x {WindowHeight}, {frames} frames of 1/60 s after {WarmUp} to warm up; load {LoadAverage()}");
+            Console.WriteLine("scene | fps | mean ms | p99 ms | worst ms | logic, physics and animation ms | drawing and present ms | screenshot");
+            foreach (int level in Levels)
+            {
+                if (only is int o && o != level) continue;
+                Measure(level, frames, new Window(renderer, Path.Combine(dir, $"budget-scene{level}.png")));
+            }
+            Console.WriteLine($"load after: {LoadAverage()}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private const int WindowWidth = 1280, WindowHeight = 720;
+
+    private sealed record Window(RaylibRenderer Renderer, string Screenshot);
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ').Take(3).Aggregate((a, b) => a + " " + b); }
+        catch (IOException) { return "unknown"; }
     }
 
     /// <summary>The hero's part: shotgun out, aiming, firing about twice a second, turning to the creatures.</summary>
@@ -91,10 +141,16 @@ internal static class FrameBudget
         }
     }
 
-    private static bool Measure(int level, int frames)
+    private static bool Measure(int level, int frames, Window? window = null)
     {
         using var host = new HeadlessHost(GameScenes.Create(), new EngineOptions { Log = new DebugLog(echoToConsole: false) });
         host.Open(level);
+        if (window != null)
+        {
+            host.Engine.Screen.Width = WindowWidth;
+            host.Engine.Screen.Height = WindowHeight;
+            host.Engine.Renderer = window.Renderer;
+        }
         var scene = host.Scene;
         var hero = scene.FindWithTag(HeroBuilder.Tag) ?? throw new InvalidOperationException($"scene {level} has no hero");
         var control = hero.GetComponent<CharacterControl>()!;
@@ -132,11 +188,14 @@ internal static class FrameBudget
         var muzzles = new Vector3[Bullets];
         for (int i = 0; i < Bullets; i++) muzzles[i] = at + new Vector3(random.Range(-20f, 20f), 1.5f, random.Range(-20f, 20f));
         var upward = Rotation.Euler(-50f, 30f, 0f);
+        // From a pool, as the shotgun's own: bullets made anew between frames would leave garbage whose
+        // collections land in the frames measured.
+        var shots = new ShotPool(scene, LevelCombat.Bullet);
         void Keep()
         {
             // A spent bullet is fired again, about one a frame, as the shots of a fight would be.
             for (int i = 0; i < Bullets; i++)
-                if (bullets[i] == null || bullets[i]!.IsDestroyed) bullets[i] = scene.Instantiate(LevelCombat.Bullet, muzzles[i], upward);
+                if (bullets[i] is not { ActiveSelf: true, IsDestroyed: false }) bullets[i] = shots.Take(muzzles[i], upward);
             control.health = 100f;
             if (sail.Position.Y < at.Y + 50f) Launch();
         }
@@ -146,6 +205,7 @@ internal static class FrameBudget
         {
             Keep();
             host.Engine.RunFrame(Dt);
+            window?.Renderer.FinishFrame(host.Engine.Gui);
         }
 
         var stages = new FrameStageTimes();
@@ -153,6 +213,7 @@ internal static class FrameBudget
         var ms = new double[frames];
         var bytes = new long[frames];
         long[] worstStages = new long[FrameStageTimes.Names.Count];
+        var frameStages = new long[frames, FrameStageTimes.Names.Count];
         long[] stageBytes = new long[FrameStageTimes.Names.Count];
         double worst = -1;
         long steps = host.Time.PhysicsStepCount;
@@ -165,10 +226,15 @@ internal static class FrameBudget
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Engine.RunFrame(Dt);
+            window?.Renderer.FinishFrame(host.Engine.Gui, screenshotPath: f == frames - 1 ? window.Screenshot : null);
             ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             carSpeed += carBody.Velocity.Length() * 3.6 / frames;
-            for (int i = 0; i < stageBytes.Length; i++) stageBytes[i] += stages.Allocated[i];
+            for (int i = 0; i < stageBytes.Length; i++)
+            {
+                stageBytes[i] += stages.Allocated[i];
+                frameStages[f, i] = stages.Ticks[i];
+            }
             if (ms[f] > worst)
             {
                 worst = ms[f];
@@ -185,8 +251,16 @@ internal static class FrameBudget
         double meanBytes = bytes.Average();
         int allocating = bytes.Count(b => b > 0);
         var inv = CultureInfo.InvariantCulture;
+        if (window != null)
+        {
+            // The scene is drawn in the engine's gui stage; the rest of the frame is the game's own work.
+            int drawing = FrameStageTimes.Gui;
+            double simulation = Enumerable.Range(0, frames).Average(f => Enumerable.Range(0, FrameStageTimes.Names.Count).Where(i => i != drawing).Sum(i => frameStages[f, i])) * 1000.0 / Stopwatch.Frequency;
+            Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {1000.0 / mean:F1} | {mean:F2} | {p99:F2} | {worst:F2} | {simulation:F2} | {mean - simulation:F2} | {window.Screenshot}"));
+            return true;
+        }
         Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
-        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
+        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false, ActiveSelf: true })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
         Console.Write("  worst frame:");
         for (int i = 0; i < worstStages.Length; i++)
         {
@@ -194,11 +268,29 @@ internal static class FrameBudget
             if (stageMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageMs:F2} ms;"));
         }
         Console.WriteLine();
+        // The slowest 1%: where the frames that set the 99th percentile spend their time, against all frames.
+        var slow = Enumerable.Range(0, frames).Where(f => ms[f] >= p99).ToArray();
+        Console.Write(string.Create(inv, $"  {slow.Length} frames at or over p99, mean by stage (all frames' mean):"));
+        for (int i = 0; i < worstStages.Length; i++)
+        {
+            double slowMs = slow.Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
+            double allMs = Enumerable.Range(0, frames).Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
+            if (slowMs >= 0.05 || allMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {slowMs:F2} ({allMs:F2});"));
+        }
+        Console.WriteLine();
         if (stageBytes.Any(b => b > 0))
         {
             Console.Write("  allocated by stage, bytes a frame:");
             for (int i = 0; i < stageBytes.Length; i++)
                 if (stageBytes[i] > 0) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageBytes[i] / (double)frames:F0};"));
+            Console.WriteLine();
+        }
+        if (allocating > 0)
+        {
+            // Whether the allocating frames thin out over the run (buffers still growing) or keep coming.
+            Console.Write("  allocating frames, by 600:");
+            for (int from = 0; from < frames; from += 600)
+                Console.Write(string.Create(inv, $" {bytes.Skip(from).Take(600).Count(b => b > 0)} ({bytes.Skip(from).Take(600).Sum()} B)"));
             Console.WriteLine();
         }
         return p99 <= BudgetMs && allocating == 0;

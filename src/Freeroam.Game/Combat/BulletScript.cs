@@ -2,7 +2,10 @@ using Freeroam.Platform;
 
 namespace Freeroam.Game;
 
-/// <summary>A shot: pushed forward once when enabled, gone on its first contact or when its life is up.</summary>
+/// <summary>
+/// A shot: pushed forward once when enabled, gone on its first contact or when its life is up. One of a
+/// <see cref="ShotPool"/> is put away inactive instead, for the next shot.
+/// </summary>
 public sealed class BulletScript : Behaviour
 {
     /// <summary>Push along the bullet's forward, newtons over one physics step; 400.</summary>
@@ -12,12 +15,15 @@ public sealed class BulletScript : Behaviour
     /// <summary>Time lived, summed over physics steps; not reset when a pooled copy comes back.</summary>
     public float _currentLife;
 
+    /// <summary>The pool this bullet goes back to when it ends; none for a bullet that is destroyed.</summary>
+    internal ShotPool? Pool { get; set; }
+
     protected override void OnEnabled() => GetComponent<RigidBody>()!.AddForce(Transform.Forward * shootForce, ForceMode.Force);
 
     protected override void PhysicsStep()
     {
         _currentLife += Time.DeltaTime;
-        if (_currentLife > BulletLife) Destroy(Object);
+        if (_currentLife > BulletLife) End();
     }
 
     protected override void CollisionEntered(Collision collision)
@@ -25,7 +31,13 @@ public sealed class BulletScript : Behaviour
         // Out of the world first: what it struck still hears of this contact, which a destroy
         // in the middle of the step's reports would take back.
         Object.SetActive(false);
-        Destroy(Object);
+        End();
+    }
+
+    private void End()
+    {
+        if (Pool == null) Destroy(Object);
+        else Object.SetActive(false);
     }
 
     /// <summary>Removes the bullet.</summary>

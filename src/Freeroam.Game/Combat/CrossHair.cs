@@ -6,7 +6,8 @@ namespace Freeroam.Game;
 /// <summary>
 /// Aims and fires the shotgun: puts the crosshair marker where the screen's centre meets the world,
 /// turns the gun tip to it, and while the hero aims and the pointer is held fires one bullet from
-/// the muzzle every <c>fireRate</c> seconds until the magazine is empty.
+/// the muzzle every <c>fireRate</c> seconds until the magazine is empty. Bullets come from a pool, so
+/// a long fight makes no garbage.
 /// </summary>
 public sealed class CrossHair : Behaviour
 {
@@ -37,6 +38,7 @@ public sealed class CrossHair : Behaviour
     private const double DueSlack = 1e-4;
 
     private MeshRenderer? _marker;
+    private ShotPool? _shots;
     private float _flashUntil;
 
     protected override void OnStart()
@@ -75,7 +77,8 @@ public sealed class CrossHair : Behaviour
     {
         shootTime = (float)(Time.GameTime + weapon.fireRate);
         var muzzle = weapon.weaponMuzzlePoint.Transform;
-        Instantiate(projectile, muzzle.Position, muzzle.Rotation);
+        if (_shots?.Template != projectile) _shots = new ShotPool(Scene, projectile);
+        _shots.Take(muzzle.Position, muzzle.Rotation);
         ptrCharacterControl._animator.SetTrigger("SGSReload");
         ShotGun.GetComponent<AnimationController>()!.SetTrigger("reload");
         ShotGunShot();

@@ -6,7 +6,8 @@ namespace Freeroam.Game;
 /// <summary>
 /// An enemy's sight: while the hero is inside the trigger sphere beside it, within the view cone
 /// and reached by a ray from the raised eye, the hero is in sight, and stays so until it leaves
-/// the sphere. Works in the physics step's trigger callbacks.
+/// the sphere. Works in the physics step's trigger callbacks. The sight line goes to the log when
+/// the hero comes into sight, not on every step he stays there.
 /// </summary>
 public sealed class EnemySences : Behaviour
 {
@@ -53,8 +54,8 @@ public sealed class EnemySences : Behaviour
         if (!Scene.Physics.Raycast(eye, Vector3.Normalize(direction), out var hit, col.Radius, sightLayers, hitTriggers: false)) return;
         if (hit.Object.CompareTag("Player"))
         {
+            if (!playerInSight) Log.Write("I SEE U!!!");
             playerInSight = true;
-            Log.Write("I SEE U!!!");
         }
     }
 }

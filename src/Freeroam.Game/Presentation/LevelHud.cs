@@ -57,6 +57,15 @@ public sealed class LevelHud : Behaviour
     private string _hint = "", _keys = "";
     private int _shownMagazine = -1, _shownReserve = -1, _shownHealth = int.MinValue, _shownSpeed = -1, _shownGear = int.MinValue;
     private string _shells = "", _health = "", _speed = "";
+    // Each reading's text made once: health and speed go up and down over the same few values all game.
+    private readonly Dictionary<long, string> _healthTexts = new(), _shellTexts = new(), _speedTexts = new();
+    private const int MostTexts = 1024;
+
+    private static string Kept(Dictionary<long, string> texts, long key, string text)
+    {
+        if (texts.Count < MostTexts) texts[key] = text;
+        return text;
+    }
 
     /// <summary>The prompts showing this frame, as drawn.</summary>
     public IReadOnlyList<string> ShownPrompts => _shownPrompts;
@@ -138,7 +147,7 @@ public sealed class LevelHud : Behaviour
         if (shown != _shownHealth)
         {
             _shownHealth = shown;
-            _health = $"Health {shown}";
+            _health = _healthTexts.TryGetValue(shown, out var kept) ? kept : Kept(_healthTexts, shown, $"Health {shown}");
         }
         return _health;
     }
@@ -150,7 +159,8 @@ public sealed class LevelHud : Behaviour
         {
             _shownMagazine = gun.magazine;
             _shownReserve = gun.totalAmmo;
-            _shells = $"Shells {gun.magazine} / {gun.totalAmmo}";
+            long key = ((long)gun.magazine << 32) | (uint)gun.totalAmmo;
+            _shells = _shellTexts.TryGetValue(key, out var kept) ? kept : Kept(_shellTexts, key, $"Shells {gun.magazine} / {gun.totalAmmo}");
         }
         return _shells;
     }
@@ -163,7 +173,9 @@ public sealed class LevelHud : Behaviour
         {
             _shownSpeed = speed;
             _shownGear = car.Gear;
-            _speed = car.Gear < 0 ? $"{speed} km/h   gear R" : $"{speed} km/h   gear {car.Gear + 1}";
+            long key = ((long)speed << 32) | (uint)car.Gear;
+            _speed = _speedTexts.TryGetValue(key, out var kept) ? kept
+                : Kept(_speedTexts, key, car.Gear < 0 ? $"{speed} km/h   gear R" : $"{speed} km/h   gear {car.Gear + 1}");
         }
         return _speed;
     }

@@ -114,6 +114,15 @@ public enum EventArgKind { None, Float, Int, String }
 /// <summary>A call of a named operation at a time of a clip, seconds.</summary>
 public sealed record AnimationEvent(float Time, string Operation, EventArgKind ArgKind, float FloatArg, int IntArg, string? StringArg)
 {
+    /// <summary>Compiles the call for the behaviours on <paramref name="target"/> ahead of the first one.</summary>
+    internal void Prepare(SceneObject target) => OperationTable.Prepare(target, Operation, ArgKind switch
+    {
+        EventArgKind.Float => typeof(float),
+        EventArgKind.Int => typeof(int),
+        EventArgKind.String => typeof(string),
+        _ => null,
+    });
+
     internal void Send(SceneObject target)
     {
         switch (ArgKind)

@@ -349,6 +349,9 @@ public sealed partial class AnimationController
     private void BindBones(CompiledController c)
     {
         _bonesBound = true;
+        // The clips' events compiled now, not at their first firing in the middle of a fight.
+        foreach (var entry in c.Clips)
+            foreach (var e in entry.Clip.Events) e.Prepare(Object);
         var byName = new Dictionary<string, Transform>();
         var queue = new Queue<Transform>();
         queue.Enqueue(Transform);

@@ -51,6 +51,17 @@ internal static class OperationTable
         return n;
     }
 
+    /// <summary>
+    /// Looks the operation up for every behaviour on the object now, so the first real call, in the
+    /// middle of play, finds it compiled.
+    /// </summary>
+    public static void Prepare(SceneObject obj, string name, Type? argType)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) Lookup(b.GetType(), name, argType);
+    }
+
     private static Delegate? Lookup(Type type, string name, Type? argType)
     {
         var key = (type, name, argType);

@@ -17,6 +17,8 @@ public abstract class Collider : Component
     internal PhysicsBody? Body;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal int Id;
+    /// <summary>The trigger query that last settled this collider, so its other triangles are passed over at once.</summary>
+    internal int SettledInQuery;
     internal int SyncedVersion;
     internal Transform? SyncedParent;
     internal Vector3 BuiltOffset;

@@ -36,18 +36,22 @@ internal sealed class ContactReports
     }
 
     private readonly PhysicsWorld _world;
-    private readonly Dictionary<long, Pair> _live = new();
-    private readonly HashSet<long> _seen = new();
-    private readonly List<long> _ended = new();
-    private readonly List<Report> _reports = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a busy level (a fight, 100 shots, creatures' sight spheres round the hero) from the
+    // start, so a new record count of touching pairs in the middle of play grows nothing.
+    private const int ManyPairs = 1024;
+    private readonly Dictionary<long, Pair> _live = new(ManyPairs);
+    private readonly HashSet<long> _seen = new(ManyPairs);
+    private readonly List<long> _ended = new(ManyPairs / 4);
+    private readonly List<Report> _reports = new(ManyPairs);
+    private readonly List<IDynamicTreeProxy> _candidates = new(ManyPairs / 4);
     private readonly Collision _collision = new();
-    private readonly HashSet<(ulong, ulong)> _touchedEarlier = new();
-    private readonly List<Swept> _swept = new();
-    private readonly HashSet<long> _unannounced = new();
+    private readonly HashSet<(ulong, ulong)> _touchedEarlier = new(ManyPairs);
+    private readonly List<Swept> _swept = new(ManyPairs / 4);
+    private readonly HashSet<long> _unannounced = new(ManyPairs / 4);
     /// <summary>The next report <see cref="Dispatch"/> hands out.</summary>
     private int _next;
     private int _substep;
+    private int _query;
 
     public ContactReports(PhysicsWorld world) { _world = world; }
 
@@ -230,14 +234,23 @@ internal sealed class ContactReports
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
                 tree.Query(_candidates, in box);
+                // A sight sphere's box holds hundreds of the ground's triangles: once the pair is
+                // settled for one of them, the rest of that collider is passed over on a mark.
+                int query = ++_query;
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     var other = PhysicsWorld.ShapeCollider(_candidates[c]);
-                    if (other?.Body == null || other == trigger || other.Object == trigger.Object || other.Body == tb) continue;
-                    if (tb.Kind == BodyKind.Static && other.Body.Kind == BodyKind.Static) continue;
+                    if (other == null || other.SettledInQuery == query) continue;
+                    if (other.Body == null || other == trigger || other.Object == trigger.Object || other.Body == tb ||
+                        (tb.Kind == BodyKind.Static && other.Body.Kind == BodyKind.Static))
+                    {
+                        other.SettledInQuery = query;
+                        continue;
+                    }
                     long key = Key(trigger, other);
-                    if (_seen.Contains(key)) continue;
+                    if (_seen.Contains(key)) { other.SettledInQuery = query; continue; }
                     if (!Overlaps(shape, tb, (RigidBodyShape)_candidates[c], other.Body)) continue;
+                    other.SettledInQuery = query;
                     _seen.Add(key);
                     if (_live.ContainsKey(key))
                     {

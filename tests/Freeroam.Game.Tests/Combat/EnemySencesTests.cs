@@ -74,6 +74,24 @@ public class EnemySencesTests
     }
 
     [Fact]
+    public void The_sight_line_is_written_once_each_time_the_hero_comes_into_sight()
+    {
+        using var e = Facing();
+        e.PlaceHero(Off(8f, 0f));
+        e.Step(40);
+        Assert.True(e.Senses.playerInSight);
+        Assert.Equal(1, e.Scene.Engine.Log.Count("I SEE U!!!"));
+
+        e.PlaceHero(Off(20f, 0f));
+        e.Step(3);
+        Assert.False(e.Senses.playerInSight);
+        e.PlaceHero(Off(8f, 0f));
+        e.Step(20);
+        Assert.True(e.Senses.playerInSight);
+        Assert.Equal(2, e.Scene.Engine.Log.Count("I SEE U!!!"));
+    }
+
+    [Fact]
     public void A_dead_creature_never_sees_the_hero_but_still_loses_it_when_it_leaves()
     {
         using var e = Facing();

@@ -13,6 +13,53 @@ public class TriggerTests
         protected override void PhysicsStep() => Transform.Position += new Vector3(Speed * Time.DeltaTime, 0, 0);
     }
 
+    /// <summary>A flat mesh ground of 2 x 10 x 10 triangles, 20 m across, centred on the origin.</summary>
+    private static void GridGround(Scene scene)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int z = 0; z <= 10; z++)
+            for (int x = 0; x <= 10; x++) vertices.Add(new Vector3(x * 2f - 10f, 0f, z * 2f - 10f));
+        for (int z = 0; z < 10; z++)
+            for (int x = 0; x < 10; x++)
+            {
+                int i = z * 11 + x;
+                indices.AddRange(new[] { i, i + 11, i + 12, i, i + 12, i + 1 });
+            }
+        scene.CreateObject("ground").AddComponent<MeshCollider>().SetTriangles(vertices.ToArray(), indices.ToArray());
+    }
+
+    [Fact]
+    public void A_moving_sphere_over_a_ground_of_many_triangles_hears_of_the_ground_once_a_step_and_of_what_else_is_inside()
+    {
+        ContactLog log = null!;
+        SceneObject sight = null!;
+        using var host = HeadlessHost.For(scene =>
+        {
+            GridGround(scene);
+            // Low over the ground: its box takes in triangles its sphere never reaches, some before the ones it does.
+            sight = scene.CreateObject("sight");
+            sight.Transform.Position = new Vector3(3f, 2.6f, 3f);
+            var sphere = sight.AddComponent<SphereCollider>();
+            sphere.Radius = 3f;
+            sphere.IsTrigger = true;
+            sight.AddComponent<RigidBody>().IsKinematic = true;
+            log = sight.AddComponent<ContactLog>();
+            Box(scene, "crate", new Vector3(4f, 0.5f, 3f), Vector3.One).Object.AddComponent<RigidBody>();
+        });
+        host.Step(10, FrameClock.FixedStep);
+        Assert.Equal(1, log.Count("enter ground"));
+        Assert.Equal(9, log.Count("stay ground"));
+        Assert.Equal(1, log.Count("enter crate"));
+        Assert.Equal(9, log.Count("stay crate"));
+
+        // Lifted clear of the ground but still round the crate's top.
+        sight.Transform.Position = new Vector3(3f, 3.4f, 3f);
+        host.Step(2, FrameClock.FixedStep);
+        Assert.Equal(1, log.Count("exit ground"));
+        Assert.Equal(0, log.Count("exit crate"));
+    }
+
     private static HeadlessHost Corridor(out ContactLog volumeLog, out ContactLog walkerLog, out Walker walker, bool mover = false)
     {
         ContactLog vl = null!, wl = null!;
