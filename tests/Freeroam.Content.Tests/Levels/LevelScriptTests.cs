@@ -29,17 +29,44 @@ public class LevelScriptTests
 
     private static CharacterControl Hero(HeadlessHost host) => host.Scene.FindWithTag("Player")!.GetComponent<CharacterControl>()!;
 
-    [Fact]
-    public void The_village_fight_lands_a_shot_on_the_charging_creature()
+    /// <summary>Each level's fight script and the game time by which it has landed a hit, seconds.</summary>
+    public static TheoryData<int, string, float> Fights => new()
     {
-        using var host = Play(GameScenes.Level1, "village-fight.txt");
+        { GameScenes.Level1, "village-fight.txt", 10f },
+        { GameScenes.Level2, "canyon-fight.txt", 22f },
+        { GameScenes.Level3, "farm-fight.txt", 25f },
+        { GameScenes.Level4, "peak-fight.txt", 15f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fights))]
+    public void Each_fight_lands_a_shot_on_a_charging_creature_and_the_hero_lives(int scene, string script, float seconds)
+    {
+        using var host = Play(scene, script);
         var enemies = host.Scene.Objects.Select(o => o.GetComponent<Enemy>()).OfType<Enemy>().ToList();
         var hero = Hero(host);
-        host.Step(10 * 60, Dt);
+        host.Step((int)(seconds * 60), Dt);
 
         var hit = enemies.Where(e => e.health < 100f || !e.alive).Select(e => e.Object.Name).ToList();
         Assert.True(hit.Count > 0, $"no creature was hit; the hero is at {hero.Transform.Position} with {hero.currentWeapon.magazine} shells");
         Assert.True(hero.alive, "the hero fell in the fight");
+    }
+
+    [Fact]
+    public void The_peak_climb_reaches_the_crest_by_the_glider_in_good_health()
+    {
+        using var host = Play(GameScenes.Level4, "peak-climb.txt");
+        var hero = Hero(host);
+        // He stops on the crest at 55 s; the free-flight camera looks round until 60 s while he stands there.
+        host.Step(61 * 60, Dt);
+
+        var at = hero.Transform.Position;
+        var glider = Level4.GliderSpot;
+        var terrain = Platform.Terrain.Active(host.Scene)!;
+        float ground = terrain.SampleHeight(glider) + terrain.Origin.Y;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(glider.X, glider.Z)) < 25f, $"the hero stopped at {at}, the glider is at {glider}");
+        Assert.True(at.Y > ground - 5f, $"the hero is at {at.Y:F1} m, the crest by the glider at {ground:F1} m");
+        Assert.True(hero.health > 80f, $"the hero has {hero.health} health on the crest");
     }
 
     [Fact]
