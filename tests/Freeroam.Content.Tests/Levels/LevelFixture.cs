@@ -19,9 +19,10 @@ public sealed class LevelFixture : IDisposable
     /// <summary>How far from the square the lighter level's trees reach, metres.</summary>
     public const float WoodsReach = 150f;
 
-    public LevelFixture()
+    /// <param name="seed">Seed of the game's random stream; the engine's own when null.</param>
+    public LevelFixture(int? seed = null)
     {
-        Host = new HeadlessHost(Lighter()).Open(GameScenes.Level1);
+        Host = new HeadlessHost(Lighter(), seed is int s ? new EngineOptions { Seed = s } : null).Open(GameScenes.Level1);
         Host.Input.Source = Controls;
         Player = Host.Scene.FindWithTag("Player")!;
         Hero = Player.GetComponent<CharacterControl>()!;
