@@ -53,20 +53,26 @@ public class LevelScriptTests
     }
 
     [Fact]
-    public void The_peak_climb_reaches_the_crest_by_the_glider_in_good_health()
+    public void The_peak_climb_reaches_the_ridge_by_the_glider_and_its_brow_over_the_camp_in_good_health()
     {
         using var host = Play(GameScenes.Level4, "peak-climb.txt");
         var hero = Hero(host);
-        // He stops on the crest at 55 s; the free-flight camera looks round until 60 s while he stands there.
-        host.Step(61 * 60, Dt);
+        var start = hero.Transform.Position;
+        var glider = Level4.GliderSpot;
+        float nearest = float.MaxValue;
+        // Up to the ridge by 55 s, across its top to the brow by 67 s, then the free-flight camera
+        // looks round until 71 s while he stands there.
+        for (int frame = 0; frame < 71 * 60; frame++)
+        {
+            host.Step(1, Dt);
+            var p = hero.Transform.Position;
+            nearest = MathF.Min(nearest, Vector2.Distance(new(p.X, p.Z), new(glider.X, glider.Z)));
+        }
 
         var at = hero.Transform.Position;
-        var glider = Level4.GliderSpot;
-        var terrain = Platform.Terrain.Active(host.Scene)!;
-        float ground = terrain.SampleHeight(glider) + terrain.Origin.Y;
-        Assert.True(Vector2.Distance(new(at.X, at.Z), new(glider.X, glider.Z)) < 25f, $"the hero stopped at {at}, the glider is at {glider}");
-        Assert.True(at.Y > ground - 5f, $"the hero is at {at.Y:F1} m, the crest by the glider at {ground:F1} m");
-        Assert.True(hero.health > 80f, $"the hero has {hero.health} health on the crest");
+        Assert.True(nearest < 25f, $"the hero came no nearer than {nearest:F0} m to the glider");
+        Assert.True(at.Y > start.Y + 50f && at.Z > glider.Z - 70f, $"the hero stopped at {at}, not on the ridge above the camp");
+        Assert.True(hero.health > 80f, $"the hero has {hero.health} health on the ridge");
     }
 
     [Fact]
