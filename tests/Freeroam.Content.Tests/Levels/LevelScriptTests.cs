@@ -20,29 +20,42 @@ public class LevelScriptTests
         throw new FileNotFoundException(name);
     }
 
-    private static HeadlessHost Play(int scene, string script)
+    private static HeadlessHost Play(int scene, string script, int? seed = null)
     {
-        var host = new HeadlessHost(GameScenes.Create()).Open(scene);
+        var options = seed is int s ? new EngineOptions { Seed = s } : null;
+        var host = new HeadlessHost(GameScenes.Create(), options).Open(scene);
         host.Input.Source = ScriptedInput.Load(ScriptPath(script));
         return host;
     }
 
     private static CharacterControl Hero(HeadlessHost host) => host.Scene.FindWithTag("Player")!.GetComponent<CharacterControl>()!;
 
-    /// <summary>Each level's fight script and the game time by which it has landed a hit, seconds.</summary>
-    public static TheoryData<int, string, float> Fights => new()
+    /// <summary>
+    /// Each level's fight script and the game time by which it has landed a hit, seconds, under the
+    /// engine's own seed and another: the hero meets a group while it still heads his way, so the fight
+    /// does not hang on where the random stream sends a patrol.
+    /// </summary>
+    public static TheoryData<int, string, float, int?> Fights()
     {
-        { GameScenes.Level1, "village-fight.txt", 10f },
-        { GameScenes.Level2, "canyon-fight.txt", 22f },
-        { GameScenes.Level3, "farm-fight.txt", 25f },
-        { GameScenes.Level4, "peak-fight.txt", 15f },
-    };
+        var fights = new (int Scene, string Script, float Seconds)[]
+        {
+            (GameScenes.Level1, "village-fight.txt", 10f),
+            (GameScenes.Level2, "canyon-fight.txt", 11f),
+            (GameScenes.Level3, "farm-fight.txt", 10f),
+            (GameScenes.Level4, "peak-fight.txt", 10f),
+        };
+        var data = new TheoryData<int, string, float, int?>();
+        foreach (var (scene, script, seconds) in fights)
+            foreach (int? seed in new int?[] { null, 7 })
+                data.Add(scene, script, seconds, seed);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Fights))]
-    public void Each_fight_lands_a_shot_on_a_charging_creature_and_the_hero_lives(int scene, string script, float seconds)
+    public void Each_fight_lands_a_shot_on_a_charging_creature_and_the_hero_lives(int scene, string script, float seconds, int? seed)
     {
-        using var host = Play(scene, script);
+        using var host = Play(scene, script, seed);
         var enemies = host.Scene.Objects.Select(o => o.GetComponent<Enemy>()).OfType<Enemy>().ToList();
         var hero = Hero(host);
         host.Step((int)(seconds * 60), Dt);
