@@ -35,7 +35,7 @@ public class Level1EnemyTests
     [InlineData(2024)]
     public void Every_creature_out_of_a_chase_walks_each_patrol_leg_to_its_point_or_keeps_walking(int? seed)
     {
-        using var f = new LevelFixture(seed);
+        using var f = LevelFixture.Seeded(seed);
         var enemies = f.Scene.Objects.Select(o => o.GetComponent<Enemy>()).OfType<Enemy>().ToList();
         var legs = enemies.Select(e => new PatrolLeg(e)).ToList();
 
