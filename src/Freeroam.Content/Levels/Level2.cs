@@ -118,8 +118,8 @@ public static class Level2
         {
             new("Creature East 1", new(70f, 0, -20f), 270f), new("Creature East 2", new(76f, 0, -14f), 250f),
             new("Creature East 3", new(72f, 0, -34f), 290f), new("Creature East 4", new(80f, 0, -26f), 270f),
-            new("Creature West 1", new(-70f, 0, -22f), 90f), new("Creature West 2", new(-76f, 0, -30f), 80f),
-            new("Creature West 3", new(-72f, 0, -14f), 110f),
+            new("Creature West 1", new(-32f, 0, -22f), 90f), new("Creature West 2", new(-38f, 0, -30f), 80f),
+            new("Creature West 3", new(-34f, 0, -14f), 110f),
             new("Creature Wash 1", new(-20f, 0, 62f), 180f), new("Creature Wash 2", new(-26f, 0, 58f), 160f),
         },
 

@@ -110,8 +110,8 @@ public static class Level3
         {
             new("Creature South 1", new(-55f, 0, -55f), 45f), new("Creature South 2", new(-61f, 0, -50f), 60f),
             new("Creature South 3", new(-52f, 0, -62f), 30f),
-            new("Creature Ridge 1", new(62f, 0, -40f), 300f), new("Creature Ridge 2", new(68f, 0, -46f), 290f),
-            new("Creature Ridge 3", new(60f, 0, -50f), 320f),
+            new("Creature Ridge 1", new(32f, 0, -32f), 300f), new("Creature Ridge 2", new(38f, 0, -38f), 290f),
+            new("Creature Ridge 3", new(30f, 0, -42f), 320f),
             new("Creature Woods 1", new(-40f, 0, 66f), 160f), new("Creature Woods 2", new(-46f, 0, 72f), 150f),
             new("Creature Woods 3", new(-34f, 0, 74f), 180f),
         },

@@ -107,8 +107,8 @@ public static class Level4
         {
             new("Creature Pines 1", new(-50f, 0, 30f), 140f), new("Creature Pines 2", new(-56f, 0, 24f), 120f),
             new("Creature Pines 3", new(-46f, 0, 38f), 160f),
-            new("Creature Gully 1", new(52f, 0, -30f), 300f), new("Creature Gully 2", new(58f, 0, -24f), 280f),
-            new("Creature Gully 3", new(50f, 0, -40f), 320f),
+            new("Creature Gully 1", new(32f, 0, -26f), 300f), new("Creature Gully 2", new(38f, 0, -20f), 280f),
+            new("Creature Gully 3", new(30f, 0, -36f), 320f),
             new("Creature Slope 1", new(30f, 0, 80f), 200f), new("Creature Slope 2", new(36f, 0, 86f), 190f),
             new("Creature Slope 3", new(24f, 0, 88f), 210f),
         },

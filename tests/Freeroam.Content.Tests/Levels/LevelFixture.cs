@@ -19,9 +19,15 @@ public sealed class LevelFixture : IDisposable
     /// <summary>How far from the square the lighter level's trees reach, metres.</summary>
     public const float WoodsReach = 150f;
 
-    public LevelFixture()
+    public LevelFixture() : this(null) { }
+
+    /// <summary>The level with the game's random stream seeded with <paramref name="seed"/>; the engine's own seed when null.</summary>
+    public static LevelFixture Seeded(int? seed) => new(seed);
+
+    // One public constructor, as a class fixture must have.
+    private LevelFixture(int? seed)
     {
-        Host = new HeadlessHost(Lighter()).Open(GameScenes.Level1);
+        Host = new HeadlessHost(Lighter(), seed is int s ? new EngineOptions { Seed = s } : null).Open(GameScenes.Level1);
         Host.Input.Source = Controls;
         Player = Host.Scene.FindWithTag("Player")!;
         Hero = Player.GetComponent<CharacterControl>()!;

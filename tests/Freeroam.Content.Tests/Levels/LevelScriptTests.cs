@@ -20,26 +20,72 @@ public class LevelScriptTests
         throw new FileNotFoundException(name);
     }
 
-    private static HeadlessHost Play(int scene, string script)
+    private static HeadlessHost Play(int scene, string script, int? seed = null)
     {
-        var host = new HeadlessHost(GameScenes.Create()).Open(scene);
+        var options = seed is int s ? new EngineOptions { Seed = s } : null;
+        var host = new HeadlessHost(GameScenes.Create(), options).Open(scene);
         host.Input.Source = ScriptedInput.Load(ScriptPath(script));
         return host;
     }
 
     private static CharacterControl Hero(HeadlessHost host) => host.Scene.FindWithTag("Player")!.GetComponent<CharacterControl>()!;
 
-    [Fact]
-    public void The_village_fight_lands_a_shot_on_the_charging_creature()
+    /// <summary>
+    /// Each level's fight script and the game time by which it has landed a hit, seconds, under the
+    /// engine's own seed and another: the hero meets a group while it still heads his way, so the fight
+    /// does not hang on where the random stream sends a patrol.
+    /// </summary>
+    public static TheoryData<int, string, float, int?> Fights()
     {
-        using var host = Play(GameScenes.Level1, "village-fight.txt");
+        var fights = new (int Scene, string Script, float Seconds)[]
+        {
+            (GameScenes.Level1, "village-fight.txt", 10f),
+            (GameScenes.Level2, "canyon-fight.txt", 11f),
+            (GameScenes.Level3, "farm-fight.txt", 10f),
+            (GameScenes.Level4, "peak-fight.txt", 10f),
+        };
+        var data = new TheoryData<int, string, float, int?>();
+        foreach (var (scene, script, seconds) in fights)
+            foreach (int? seed in new int?[] { null, 7 })
+                data.Add(scene, script, seconds, seed);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Fights))]
+    public void Each_fight_lands_a_shot_on_a_charging_creature_and_the_hero_lives(int scene, string script, float seconds, int? seed)
+    {
+        using var host = Play(scene, script, seed);
         var enemies = host.Scene.Objects.Select(o => o.GetComponent<Enemy>()).OfType<Enemy>().ToList();
         var hero = Hero(host);
-        host.Step(10 * 60, Dt);
+        host.Step((int)(seconds * 60), Dt);
 
         var hit = enemies.Where(e => e.health < 100f || !e.alive).Select(e => e.Object.Name).ToList();
         Assert.True(hit.Count > 0, $"no creature was hit; the hero is at {hero.Transform.Position} with {hero.currentWeapon.magazine} shells");
         Assert.True(hero.alive, "the hero fell in the fight");
+    }
+
+    [Fact]
+    public void The_peak_climb_reaches_the_ridge_by_the_glider_and_its_brow_over_the_camp_in_good_health()
+    {
+        using var host = Play(GameScenes.Level4, "peak-climb.txt");
+        var hero = Hero(host);
+        var start = hero.Transform.Position;
+        var glider = Level4.GliderSpot;
+        float nearest = float.MaxValue;
+        // Up to the ridge by 55 s, across its top to the brow by 67 s, then the free-flight camera
+        // looks round until 71 s while he stands there.
+        for (int frame = 0; frame < 71 * 60; frame++)
+        {
+            host.Step(1, Dt);
+            var p = hero.Transform.Position;
+            nearest = MathF.Min(nearest, Vector2.Distance(new(p.X, p.Z), new(glider.X, glider.Z)));
+        }
+
+        var at = hero.Transform.Position;
+        Assert.True(nearest < 25f, $"the hero came no nearer than {nearest:F0} m to the glider");
+        Assert.True(at.Y > start.Y + 50f && at.Z > glider.Z - 70f, $"the hero stopped at {at}, not on the ridge above the camp");
+        Assert.True(hero.health > 80f, $"the hero has {hero.health} health on the ridge");
     }
 
     [Fact]
