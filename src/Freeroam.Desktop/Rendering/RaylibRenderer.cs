@@ -24,6 +24,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // The program of this frame: with lamps only where the scene has some.
     private SceneShader _shader;
     private readonly SceneShader _instancedShader;
+    private readonly SceneShader _plainPieces;
+    private readonly SceneShader _lampPieces;
+    private SceneShader _pieceShader;
+    private readonly CharacterPieces _characters = new(ReleaseGroup);
     private readonly GpuMeshCache _meshes = new();
     private readonly InstancedBatches _trees;
     private readonly TreeImpostors _impostors;
@@ -37,6 +41,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
+    private RlMaterial _pieceMaterial;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int[] _chunkOrder = Array.Empty<int>();
     private float[] _chunkDistance = Array.Empty<float>();
@@ -55,10 +60,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lampShader = SceneShader.ForMeshes(lamps: true);
         _shader = _plainShader;
         _instancedShader = SceneShader.ForInstances();
+        _plainPieces = SceneShader.ForPieces(lamps: false);
+        _lampPieces = SceneShader.ForPieces(lamps: true);
+        _pieceShader = _plainPieces;
         _trees = new InstancedBatches(_instancedShader, _meshes);
         _impostors = new TreeImpostors(_meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _pieceMaterial = Raylib.LoadMaterialDefault();
+        _pieceMaterial.Shader = _pieceShader.Shader;
     }
 
     /// <summary>Meshes currently on the GPU.</summary>
@@ -186,6 +196,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _shader = _lights.Count > 0 ? _lampShader : _plainShader;
         _material.Shader = _shader.Shader;
         _shader.SetFrame(scene.Environment, eye, _lights);
+        _pieceShader = _lights.Count > 0 ? _lampPieces : _plainPieces;
+        _pieceMaterial.Shader = _pieceShader.Shader;
+        _pieceShader.SetFrame(scene.Environment, eye, _lights);
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
 
         Vector3 eyeWorld = t.Position;
@@ -194,6 +207,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparentCount = 0;
         MeshDraws = MeshTriangles = 0;
         FindGrounds(scene);
+        _characters.Find(scene, _frame);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -204,6 +218,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
                 if (_grounds.Contains(r) && DrawGround(r, visibility, eye)) continue;
+                if (_characters.Claims(r)) continue;
                 var bounds = RaylibSpace.Box(r.WorldBounds);
                 if (!visibility.Sees(bounds.Min, bounds.Max) || visibility.TooSmall(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
@@ -219,6 +234,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
+        DrawCharacters(visibility);
         DrawTrees(scene, eye);
         _impostors.Draw(scene, eye, visibility, viewProjection);
         Rlgl.DrawRenderBatchActive();
@@ -289,6 +305,34 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
+    /// <summary>Each character, horse and car in one draw per material.</summary>
+    private void DrawCharacters(in SceneVisibility visibility)
+    {
+        var rigs = _characters.Rigs;
+        for (int i = 0; i < rigs.Count; i++)
+        {
+            var groups = rigs[i].Groups;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                var group = groups[g];
+                if (!CharacterPieces.Pose(group, visibility)) continue;
+                if (group.Backend is not GpuMesh gpu) group.Backend = gpu = new GpuMesh { Mesh = GpuMeshCache.UploadPieces(group.Pieces) };
+                _pieceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(group.Material.Color);
+                _pieceShader.SetSurface(group.Material);
+                _pieceShader.SetPieces(group.Rows);
+                Raylib.DrawMesh(gpu.Mesh, _pieceMaterial, Matrix4x4.Identity);
+                MeshDraws++;
+                MeshTriangles += gpu.Mesh.TriangleCount;
+            }
+        }
+    }
+
+    private static void ReleaseGroup(CharacterPieces.Group group)
+    {
+        if (group.Backend is GpuMesh gpu) Raylib.UnloadMesh(gpu.Mesh);
+        group.Backend = null;
+    }
+
     private void DrawTrees(Scene scene, Vector3 eye)
     {
         var terrains = SceneDrawing.ActiveTerrains(scene);
@@ -349,9 +393,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _trees.Dispose();
         _impostors.Dispose();
         _meshes.Dispose();
+        _characters.Clear();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
+        _pieceMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_pieceMaterial);
+        _plainPieces.Dispose();
+        _lampPieces.Dispose();
         _plainShader.Dispose();
         _lampShader.Dispose();
         _instancedShader.Dispose();
