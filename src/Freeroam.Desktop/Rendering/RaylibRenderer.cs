@@ -86,6 +86,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Instanced tree draw calls of the latest frame.</summary>
     public int TreeDraws => _trees.DrawCalls;
 
+    /// <summary>Draws each character, car and many-piece object in one call per material; true. Off draws every piece alone, for comparing.</summary>
+    public bool GroupRigs { get; set; } = true;
+
     /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
     public float RenderScale { get; set; } = 1f;
 
@@ -207,7 +210,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparentCount = 0;
         MeshDraws = MeshTriangles = 0;
         FindGrounds(scene);
-        _characters.Find(scene, _frame);
+        if (GroupRigs) _characters.Find(scene, _frame);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -218,7 +221,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
                 if (_grounds.Contains(r) && DrawGround(r, visibility, eye)) continue;
-                if (_characters.Claims(r)) continue;
+                if (GroupRigs && _characters.Claims(r)) continue;
                 var bounds = RaylibSpace.Box(r.WorldBounds);
                 if (!visibility.Sees(bounds.Min, bounds.Max) || visibility.TooSmall(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
@@ -234,7 +237,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        DrawCharacters(visibility);
+        if (GroupRigs) DrawCharacters(visibility);
         DrawTrees(scene, eye);
         _impostors.Draw(scene, eye, visibility, viewProjection);
         Rlgl.DrawRenderBatchActive();
