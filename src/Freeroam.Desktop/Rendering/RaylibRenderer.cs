@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SceneLights _lights = new();
     private readonly ScaledTarget _scaled = new();
     private readonly BlobShadows _shadows = new();
+    private readonly HandoverBand _handover = new();
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
@@ -203,6 +204,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _pieceMaterial.Shader = _pieceShader.Shader;
         _pieceShader.SetFrame(scene.Environment, eye, _lights);
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
+        var handover = _handover.Update(t.Position, scene.Engine.Time.GameTime);
+        _instancedShader.SetHandover(handover);
 
         Vector3 eyeWorld = t.Position;
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -239,7 +242,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         if (GroupRigs) DrawCharacters(visibility);
         DrawTrees(scene, eye);
-        _impostors.Draw(scene, eye, visibility, viewProjection);
+        _impostors.Draw(scene, eye, visibility, viewProjection, handover);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawShadows(scene, visibility);

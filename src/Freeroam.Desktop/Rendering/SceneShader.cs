@@ -173,7 +173,7 @@ internal sealed class SceneShader : IDisposable
         .Replace("// FADE-TEST", "if (fragFade > 0.0 && handoverPattern() < fragFade) discard;");
 
     private readonly int _emission, _glossiness, _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity, _viewPosition;
-    private readonly int _pieceRows;
+    private readonly int _pieceRows, _handover;
     private readonly int _lightCount, _lightPosition, _lightDirection, _lightColor, _lightRange, _lightCone;
 
     private SceneShader(string vertexSource, string fragmentSource, bool lamps, string name)
@@ -197,6 +197,7 @@ internal sealed class SceneShader : IDisposable
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _pieceRows = Raylib.GetShaderLocation(Shader, "pieceRows");
+        _handover = Raylib.GetShaderLocation(Shader, "handover");
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -219,8 +220,7 @@ internal sealed class SceneShader : IDisposable
     public static SceneShader ForInstances()
     {
         var shader = new SceneShader(InstancedVertexSource, FadingFragmentSource, lamps: false, "instanced scene");
-        var band = new Vector2(TreeHandover.Start, TreeHandover.End);
-        Raylib.SetShaderValue(shader.Shader, Raylib.GetShaderLocation(shader.Shader, "handover"), band, ShaderUniformDataType.Vec2);
+        shader.SetHandover(new Vector2(TreeHandover.Start, TreeHandover.End));
         return shader;
     }
 
@@ -263,6 +263,9 @@ internal sealed class SceneShader : IDisposable
         Set(_emission, material.Emission);
         Raylib.SetShaderValue(Shader, _glossiness, material.Glossiness, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Where trees hand over to impostors this frame, level metres; see <see cref="HandoverBand"/>.</summary>
+    public void SetHandover(Vector2 band) => Raylib.SetShaderValue(Shader, _handover, band, ShaderUniformDataType.Vec2);
 
     /// <summary>The pose rows of a group's pieces, three a piece; see <see cref="CharacterPieces.Pose"/>.</summary>
     public void SetPieces(Vector4[] rows) =>
