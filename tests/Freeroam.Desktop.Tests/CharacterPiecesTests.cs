@@ -28,7 +28,7 @@ public class CharacterPiecesTests
         pieces.Rigs.SelectMany(rig => rig.Groups).SelectMany(g => g.Pieces);
 
     [Fact]
-    public void Every_opaque_piece_of_the_rigs_is_in_exactly_one_group_of_its_material()
+    public void Every_opaque_piece_drawn_of_the_rigs_is_in_exactly_one_group_of_its_material()
     {
         using var host = HeadlessHost.For(Demos.Catalogue["rigs"]);
         host.Step(10);
@@ -42,7 +42,7 @@ public class CharacterPiecesTests
         {
             var all = new List<MeshRenderer>();
             rig.Root.GetComponentsInChildren(all, includeInactive: true);
-            var opaque = all.Where(r => r.Mesh != null && !r.SharedMaterial!.IsTransparent).ToHashSet();
+            var opaque = all.Where(r => r.IsActiveAndEnabled && r.Mesh != null && !r.SharedMaterial!.IsTransparent).ToHashSet();
             var inRig = rig.Groups.SelectMany(g => g.Pieces).ToHashSet();
             Assert.True(opaque.SetEquals(inRig), $"{rig.Root.Name}: every opaque piece, nothing else");
             Assert.All(rig.Groups, g => Assert.All(g.Pieces, r => Assert.Same(g.Material, r.SharedMaterial)));
@@ -132,10 +132,11 @@ public class CharacterPiecesTests
             tiny = Piece(scene, "Tiny", root.Transform, paint, new Vector3(0f, 0f, 600f), size: 0.05f);
         });
         host.Step();
-        off.Enabled = false;
         var pieces = new CharacterPieces();
         pieces.Find(host.Scene, 1);
         var group = Assert.Single(Assert.Single(pieces.Rigs).Groups);
+        // Switched off after the groups were found: empty until the next frame leaves it out.
+        off.Enabled = false;
 
         Assert.True(CharacterPieces.Pose(group, View()));
         var m = RaylibSpace.Mirror(near.Transform.DrawnLocalToWorld);
@@ -152,5 +153,10 @@ public class CharacterPiecesTests
 
         near.Enabled = false;
         Assert.False(CharacterPieces.Pose(group, View()));
+
+        pieces.Find(host.Scene, 2);
+        var left = Assert.Single(Assert.Single(pieces.Rigs).Groups).Pieces;
+        Assert.Equal([behind, tiny], left);
+        Assert.False(pieces.Claims(off));
     }
 }
