@@ -28,7 +28,7 @@ public class CharacterPiecesTests
         pieces.Rigs.SelectMany(rig => rig.Groups).SelectMany(g => g.Pieces);
 
     [Fact]
-    public void Every_opaque_piece_drawn_of_the_rigs_is_in_exactly_one_group_of_its_material()
+    public void Every_opaque_piece_of_the_rigs_is_in_exactly_one_group_of_its_material()
     {
         using var host = HeadlessHost.For(Demos.Catalogue["rigs"]);
         host.Step(10);
@@ -42,7 +42,7 @@ public class CharacterPiecesTests
         {
             var all = new List<MeshRenderer>();
             rig.Root.GetComponentsInChildren(all, includeInactive: true);
-            var opaque = all.Where(r => r.IsActiveAndEnabled && r.Mesh != null && !r.SharedMaterial!.IsTransparent).ToHashSet();
+            var opaque = all.Where(r => r.Mesh != null && !r.SharedMaterial!.IsTransparent).ToHashSet();
             var inRig = rig.Groups.SelectMany(g => g.Pieces).ToHashSet();
             Assert.True(opaque.SetEquals(inRig), $"{rig.Root.Name}: every opaque piece, nothing else");
             Assert.All(rig.Groups, g => Assert.All(g.Pieces, r => Assert.Same(g.Material, r.SharedMaterial)));
@@ -88,13 +88,16 @@ public class CharacterPiecesTests
     [Fact]
     public void A_plain_root_groups_its_opaque_pieces_and_leaves_glass_characters_and_lone_pieces_alone()
     {
-        MeshRenderer wall = null!, roof = null!, glass = null!, body = null!, head = null!, crate = null!;
+        MeshRenderer wall = null!, roof = null!, glass = null!, body = null!, head = null!, crate = null!, replaced = null!;
         using var host = HeadlessHost.For(scene =>
         {
             var paint = new Material("Paint", 0.8f, 0.7f, 0.6f);
             var house = scene.CreateObject("House");
             wall = Piece(scene, "Wall", house.Transform, paint, new Vector3(0f, 0f, 10f));
             roof = Piece(scene, "Roof", house.Transform, new Material("Roof", 0.7f, 0.2f, 0.1f), new Vector3(0f, 1f, 10f));
+            // A part a merge stands in for: off, so not carried.
+            replaced = Piece(scene, "Replaced", house.Transform, paint, new Vector3(0f, 2f, 10f));
+            replaced.Enabled = false;
             glass = Piece(scene, "Glass", house.Transform, new Material("Glass", 0.6f, 0.8f, 0.9f, 0.4f), new Vector3(1f, 0f, 10f));
             // Someone standing in the house is a rig of its own.
             var walker = scene.CreateObject("Walker", house.Transform);
@@ -114,6 +117,7 @@ public class CharacterPiecesTests
         Assert.Equal([body, head], Assert.Single(walkerRig.Groups).Pieces);
         Assert.False(pieces.Claims(glass));
         Assert.False(pieces.Claims(crate));
+        Assert.False(pieces.Claims(replaced));
     }
 
     [Fact]
@@ -154,9 +158,8 @@ public class CharacterPiecesTests
         near.Enabled = false;
         Assert.False(CharacterPieces.Pose(group, View()));
 
+        // A character keeps its switched-off pieces, so switching them rebuilds nothing.
         pieces.Find(host.Scene, 2);
-        var left = Assert.Single(Assert.Single(pieces.Rigs).Groups).Pieces;
-        Assert.Equal([behind, tiny], left);
-        Assert.False(pieces.Claims(off));
+        Assert.Same(group, Assert.Single(Assert.Single(pieces.Rigs).Groups));
     }
 }

@@ -10,9 +10,9 @@ namespace Freeroam.Desktop;
 /// other object at the top of the scene (a house with its doors, the glider), grouped by material
 /// so each group is drawn in one call: the group's meshes are joined once, each vertex
 /// knowing its piece, and every frame only the pieces' poses go up. A piece that would not have
-/// been drawn on its own (out of view, under a pixel) gets an empty pose, so the
+/// been drawn on its own (switched off, out of view, under a pixel) gets an empty pose, so the
 /// picture stays what one draw per piece gave. The groups are rebuilt only when a rig's pieces,
-/// their meshes or materials change, or one is switched on or off. Finding them allocates nothing once the buffers have grown.
+/// their meshes or materials change, or a plain root's piece is switched on or off. Finding them allocates nothing once the buffers have grown.
 /// </summary>
 internal sealed class CharacterPieces
 {
@@ -99,9 +99,10 @@ internal sealed class CharacterPieces
         return any;
     }
 
-    // Depth first in child order: the opaque renderers drawn now under the rig's root. Pieces switched
-    // off (the parts a merge replaced, detail levels not in use) are left out rather than carried
-    // with an empty pose, so they cost no vertex work; switching one rebuilds the rig's groups.
+    // Depth first in child order: the opaque renderers under the rig's root. A character keeps its
+    // switched-off pieces (a muzzle flash, a put-away gun) with an empty pose, so showing one
+    // rebuilds nothing; a plain root leaves them out (the parts a merge replaced, detail levels not
+    // in use: many, and seldom switched), so they cost no vertex work.
     // Under a plain root, a character or car is a rig of its own; ground is drawn in chunks.
     private void Gather(Transform root, bool caster)
     {
@@ -116,7 +117,8 @@ internal sealed class CharacterPieces
             bool ground = t.Object.GetComponent<Terrain>() != null;
             var components = t.Object.Components;
             for (int c = 0; c < components.Count && !ground; c++)
-                if (components[c] is MeshRenderer { IsActiveAndEnabled: true, Mesh.Indices.Length: > 0, SharedMaterial.IsTransparent: false } r)
+                if (components[c] is MeshRenderer { Mesh.Indices.Length: > 0, SharedMaterial.IsTransparent: false } r
+                    && !r.Object.IsDestroyed && (caster || r.IsActiveAndEnabled))
                     _found.Add(r);
             for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add(t.GetChild(i));
         }
