@@ -12,8 +12,8 @@ namespace Freeroam.Bench;
 /// <summary>
 /// Level 1 drawn in a real window from fixed viewpoints, two ways at a time in one scene, switched every few
 /// frames so that whatever else the machine is doing falls on both alike: the house walls and the fence
-/// merged against their pieces drawn one by one, and the windmills' detail by distance against full detail
-/// throughout. Prints, per case, the renderers drawn each frame (the draw calls before culling), their
+/// merged against their pieces drawn one by one, the windmills' detail by distance against full detail
+/// throughout, and characters, cars and houses drawn one call a material against one a piece. Prints, per case, the renderers drawn each frame (the draw calls before culling), their
 /// triangles, and the mean and median frame time (the frame's simulation and drawing, waited for on the GL).
 /// Run under a display (Xvfb with Mesa's software renderer for the figures quoted): <c>--detail 300</c>.
 /// </summary>
@@ -51,6 +51,7 @@ public static class DetailFrames
                 using var level = new Level(view.eye, view.target, renderer);
                 level.Compare(frames, ("walls merged", l => l.Merged(true)), ("walls unmerged", l => l.Merged(false)));
                 level.Compare(frames, ("windmill detail by distance", l => l.ByDistance(true)), ("windmills at full detail", l => l.ByDistance(false)));
+                level.Compare(frames, ("rigs one draw a material", _ => renderer.GroupRigs = true), ("rigs one draw a piece", _ => renderer.GroupRigs = false));
                 Console.Write(level.Report(view.name));
             }
         }

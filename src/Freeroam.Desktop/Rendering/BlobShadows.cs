@@ -61,7 +61,8 @@ internal sealed class BlobShadows
         }
     }
 
-    private static bool IsCaster(SceneObject obj)
+    /// <summary>Whatever stands on the ground on its own: a character, a car, a legged rig.</summary>
+    internal static bool IsCaster(SceneObject obj)
     {
         var components = obj.Components;
         for (int c = 0; c < components.Count; c++)
@@ -83,7 +84,7 @@ internal sealed class BlobShadows
     }
 
     // A rig inside a car or on a horse shares the shadow of what carries it.
-    private static bool HasCasterAbove(SceneObject obj)
+    internal static bool HasCasterAbove(SceneObject obj)
     {
         for (var t = obj.Transform.Parent; t != null; t = t.Parent)
             if (IsCaster(t.Object)) return true;

@@ -149,5 +149,56 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rl;
     }
 
+    /// <summary>
+    /// Joins the meshes of <paramref name="pieces"/> into one upload, unindexed and mirrored as
+    /// <see cref="Upload"/> does, each vertex carrying its piece's place in the list as its first
+    /// texture coordinate. Free it with <see cref="Raylib.UnloadMesh"/>.
+    /// </summary>
+    public static RlMesh UploadPieces(IReadOnlyList<Platform.MeshRenderer> pieces)
+    {
+        int count = 0;
+        for (int p = 0; p < pieces.Count; p++) count += pieces[p].Mesh!.Indices.Length;
+        var rl = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+        var order = RaylibSpace.CornerOrder;
+        int dst = 0;
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            var mesh = pieces[p].Mesh!;
+            int[] idx = mesh.Indices;
+            var pos = mesh.Vertices;
+            var nrm = mesh.Normals;
+            var col = mesh.Colors;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                for (int k = 0; k < 3; k++, dst++)
+                {
+                    int src = idx[t + order[k]];
+                    var v = RaylibSpace.Point(pos[src]);
+                    var n = RaylibSpace.Direction(nrm[src]);
+                    rl.Vertices[dst * 3] = v.X; rl.Vertices[dst * 3 + 1] = v.Y; rl.Vertices[dst * 3 + 2] = v.Z;
+                    rl.Normals[dst * 3] = n.X; rl.Normals[dst * 3 + 1] = n.Y; rl.Normals[dst * 3 + 2] = n.Z;
+                    var c = col != null ? col[src] : System.Numerics.Vector4.One;
+                    rl.Colors[dst * 4] = ToByte(c.X); rl.Colors[dst * 4 + 1] = ToByte(c.Y);
+                    rl.Colors[dst * 4 + 2] = ToByte(c.Z); rl.Colors[dst * 4 + 3] = ToByte(c.W);
+                    rl.TexCoords[dst * 2] = p; rl.TexCoords[dst * 2 + 1] = 0f;
+                }
+            }
+        }
+        Raylib.UploadMesh(ref rl, false);
+        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
+        Raylib.MemFree(rl.Normals); rl.Normals = null;
+        Raylib.MemFree(rl.Colors); rl.Colors = null;
+        Raylib.MemFree(rl.TexCoords); rl.TexCoords = null;
+        return rl;
+    }
+
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -115,6 +115,7 @@ internal sealed class ImpostorShader : IDisposable
         }
         """;
 
+    private readonly int _handover;
     private readonly int _viewProjection, _viewPosition, _frame, _albedoMap, _normalMap;
     private readonly int _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity;
     private readonly int _bakeNormals;
@@ -138,8 +139,7 @@ internal sealed class ImpostorShader : IDisposable
         _ambientColor = Raylib.GetShaderLocation(Draw, "ambientColor");
         _fogColor = Raylib.GetShaderLocation(Draw, "fogColor");
         _fogDensity = Raylib.GetShaderLocation(Draw, "fogDensity");
-        var band = new Vector2(TreeHandover.Start, TreeHandover.End);
-        Raylib.SetShaderValue(Draw, Raylib.GetShaderLocation(Draw, "handover"), band, ShaderUniformDataType.Vec2);
+        _handover = Raylib.GetShaderLocation(Draw, "handover");
         Raylib.SetShaderValue(Draw, _albedoMap, 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Draw, _normalMap, 1, ShaderUniformDataType.Int);
     }
@@ -154,8 +154,9 @@ internal sealed class ImpostorShader : IDisposable
         Raylib.SetShaderValue(Bake, _bakeNormals, normals ? 1 : 0, ShaderUniformDataType.Int);
 
     /// <summary>Per-frame values of the draw program; call with it enabled.</summary>
-    public void SetFrame(Platform.Environment env, Vector3 eye, in Matrix4x4 viewProjection)
+    public void SetFrame(Platform.Environment env, Vector3 eye, in Matrix4x4 viewProjection, Vector2 handover)
     {
+        unsafe { Rlgl.SetUniform(_handover, &handover, (int)ShaderUniformDataType.Vec2, 1); }
         Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
         Set(_viewPosition, eye);
         Set(_sunDirection, RaylibSpace.Direction(env.SunDirection));

@@ -24,6 +24,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // The program of this frame: with lamps only where the scene has some.
     private SceneShader _shader;
     private readonly SceneShader _instancedShader;
+    private readonly SceneShader _plainPieces;
+    private readonly SceneShader _lampPieces;
+    private SceneShader _pieceShader;
+    private readonly CharacterPieces _characters = new(ReleaseGroup);
     private readonly GpuMeshCache _meshes = new();
     private readonly InstancedBatches _trees;
     private readonly TreeImpostors _impostors;
@@ -34,9 +38,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SceneLights _lights = new();
     private readonly ScaledTarget _scaled = new();
     private readonly BlobShadows _shadows = new();
+    private readonly HandoverBand _handover = new();
     // Cached so sorting allocates nothing.
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private RlMaterial _material;
+    private RlMaterial _pieceMaterial;
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int[] _chunkOrder = Array.Empty<int>();
     private float[] _chunkDistance = Array.Empty<float>();
@@ -55,10 +61,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lampShader = SceneShader.ForMeshes(lamps: true);
         _shader = _plainShader;
         _instancedShader = SceneShader.ForInstances();
+        _plainPieces = SceneShader.ForPieces(lamps: false);
+        _lampPieces = SceneShader.ForPieces(lamps: true);
+        _pieceShader = _plainPieces;
         _trees = new InstancedBatches(_instancedShader, _meshes);
         _impostors = new TreeImpostors(_meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _pieceMaterial = Raylib.LoadMaterialDefault();
+        _pieceMaterial.Shader = _pieceShader.Shader;
     }
 
     /// <summary>Meshes currently on the GPU.</summary>
@@ -75,6 +86,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Instanced tree draw calls of the latest frame.</summary>
     public int TreeDraws => _trees.DrawCalls;
+
+    /// <summary>Draws each character, car and many-piece object in one call per material; true. Off draws every piece alone, for comparing.</summary>
+    public bool GroupRigs { get; set; } = true;
 
     /// <summary>Share of the window's size the 3D scene is drawn at; see <see cref="Platform.Screen.RenderScale"/>.</summary>
     public float RenderScale { get; set; } = 1f;
@@ -186,7 +200,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _shader = _lights.Count > 0 ? _lampShader : _plainShader;
         _material.Shader = _shader.Shader;
         _shader.SetFrame(scene.Environment, eye, _lights);
+        _pieceShader = _lights.Count > 0 ? _lampPieces : _plainPieces;
+        _pieceMaterial.Shader = _pieceShader.Shader;
+        _pieceShader.SetFrame(scene.Environment, eye, _lights);
         _instancedShader.SetFrame(scene.Environment, eye, _lights);
+        var handover = _handover.Update(t.Position, scene.Engine.Time.GameTime);
+        _instancedShader.SetHandover(handover);
 
         Vector3 eyeWorld = t.Position;
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -194,6 +213,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparentCount = 0;
         MeshDraws = MeshTriangles = 0;
         FindGrounds(scene);
+        if (GroupRigs) _characters.Find(scene, _frame);
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -204,6 +224,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 if (components[c] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh == null) continue;
                 if (_grounds.Contains(r) && DrawGround(r, visibility, eye)) continue;
+                if (GroupRigs && _characters.Claims(r)) continue;
                 var bounds = RaylibSpace.Box(r.WorldBounds);
                 if (!visibility.Sees(bounds.Min, bounds.Max) || visibility.TooSmall(bounds.Min, bounds.Max)) continue;
                 var gpu = _meshes.Get(r.Mesh, _frame);
@@ -219,8 +240,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
+        if (GroupRigs) DrawCharacters(visibility);
         DrawTrees(scene, eye);
-        _impostors.Draw(scene, eye, visibility, viewProjection);
+        _impostors.Draw(scene, eye, visibility, viewProjection, handover);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawShadows(scene, visibility);
@@ -289,6 +311,34 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
+    /// <summary>Each character, horse and car in one draw per material.</summary>
+    private void DrawCharacters(in SceneVisibility visibility)
+    {
+        var rigs = _characters.Rigs;
+        for (int i = 0; i < rigs.Count; i++)
+        {
+            var groups = rigs[i].Groups;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                var group = groups[g];
+                if (!CharacterPieces.Pose(group, visibility)) continue;
+                if (group.Backend is not GpuMesh gpu) group.Backend = gpu = new GpuMesh { Mesh = GpuMeshCache.UploadPieces(group.Pieces) };
+                _pieceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(group.Material.Color);
+                _pieceShader.SetSurface(group.Material);
+                _pieceShader.SetPieces(group.Rows);
+                Raylib.DrawMesh(gpu.Mesh, _pieceMaterial, Matrix4x4.Identity);
+                MeshDraws++;
+                MeshTriangles += gpu.Mesh.TriangleCount;
+            }
+        }
+    }
+
+    private static void ReleaseGroup(CharacterPieces.Group group)
+    {
+        if (group.Backend is GpuMesh gpu) Raylib.UnloadMesh(gpu.Mesh);
+        group.Backend = null;
+    }
+
     private void DrawTrees(Scene scene, Vector3 eye)
     {
         var terrains = SceneDrawing.ActiveTerrains(scene);
@@ -349,9 +399,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _trees.Dispose();
         _impostors.Dispose();
         _meshes.Dispose();
+        _characters.Clear();
         // The material's shader is ours; hand it the default one so unloading the material leaves ours alone.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
+        _pieceMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_pieceMaterial);
+        _plainPieces.Dispose();
+        _lampPieces.Dispose();
         _plainShader.Dispose();
         _lampShader.Dispose();
         _instancedShader.Dispose();

@@ -71,6 +71,33 @@ internal sealed class SceneShader : IDisposable
         }
         """;
 
+    // A rig's pieces in one draw: each vertex names its piece (first texture coordinate), whose
+    // pose comes as three rows of an affine matrix in Raylib's frame; the model matrix is the
+    // identity, so mvp is the view-projection. The normal goes through the cofactor matrix, turned
+    // round for a mirrored piece, which points where the inverse transpose does.
+    private const string PieceVertexSource = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 pieceRows[PIECE_ROWS];
+
+        """ + VertexLighting + """
+
+        void main()
+        {
+            int at = int(vertexTexCoord.x + 0.5) * 3;
+            vec4 r0 = pieceRows[at], r1 = pieceRows[at + 1], r2 = pieceRows[at + 2];
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
+            vec3 c0 = vec3(r0.x, r1.x, r2.x), c1 = vec3(r0.y, r1.y, r2.y), c2 = vec3(r0.z, r1.z, r2.z);
+            vec3 x = cross(c1, c2);
+            light(world, mat3(x, cross(c2, c0), cross(c0, c1)) * vertexNormal * sign(dot(c0, x)), vertexColor);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     // Each copy brings its model matrix as a per-instance attribute (four columns). The normal
     // goes through the cofactor matrix, which keeps it square to the surface under the
     // non-uniform scale of trees and costs three cross products instead of an inverse.
@@ -146,6 +173,7 @@ internal sealed class SceneShader : IDisposable
         .Replace("// FADE-TEST", "if (fragFade > 0.0 && handoverPattern() < fragFade) discard;");
 
     private readonly int _emission, _glossiness, _sunDirection, _sunColor, _ambientColor, _fogColor, _fogDensity, _viewPosition;
+    private readonly int _pieceRows, _handover;
     private readonly int _lightCount, _lightPosition, _lightDirection, _lightColor, _lightRange, _lightCone;
 
     private SceneShader(string vertexSource, string fragmentSource, bool lamps, string name)
@@ -168,6 +196,8 @@ internal sealed class SceneShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _pieceRows = Raylib.GetShaderLocation(Shader, "pieceRows");
+        _handover = Raylib.GetShaderLocation(Shader, "handover");
         _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -179,6 +209,10 @@ internal sealed class SceneShader : IDisposable
     /// <summary>The program for single meshes drawn through a Raylib material.</summary>
     public static SceneShader ForMeshes(bool lamps) => new(MeshVertexSource, FragmentSource, lamps, lamps ? "lamp-lit scene" : "scene");
 
+    /// <summary>The program for a rig's pieces joined into one mesh; see <see cref="CharacterPieces"/>.</summary>
+    public static SceneShader ForPieces(bool lamps) =>
+        new(PieceVertexSource.Replace("PIECE_ROWS", (CharacterPieces.MaxPieces * 3).ToString()), FragmentSource, lamps, lamps ? "lamp-lit pieces" : "pieces");
+
     /// <summary>
     /// The program for instanced draws: per-instance model matrices and a view-projection uniform.
     /// It draws terrain trees, which stand outdoors under the sun and sky: it has no lamps.
@@ -186,8 +220,7 @@ internal sealed class SceneShader : IDisposable
     public static SceneShader ForInstances()
     {
         var shader = new SceneShader(InstancedVertexSource, FadingFragmentSource, lamps: false, "instanced scene");
-        var band = new Vector2(TreeHandover.Start, TreeHandover.End);
-        Raylib.SetShaderValue(shader.Shader, Raylib.GetShaderLocation(shader.Shader, "handover"), band, ShaderUniformDataType.Vec2);
+        shader.SetHandover(new Vector2(TreeHandover.Start, TreeHandover.End));
         return shader;
     }
 
@@ -230,6 +263,13 @@ internal sealed class SceneShader : IDisposable
         Set(_emission, material.Emission);
         Raylib.SetShaderValue(Shader, _glossiness, material.Glossiness, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Where trees hand over to impostors this frame, level metres; see <see cref="HandoverBand"/>.</summary>
+    public void SetHandover(Vector2 band) => Raylib.SetShaderValue(Shader, _handover, band, ShaderUniformDataType.Vec2);
+
+    /// <summary>The pose rows of a group's pieces, three a piece; see <see cref="CharacterPieces.Pose"/>.</summary>
+    public void SetPieces(Vector4[] rows) =>
+        Raylib.SetShaderValueV(Shader, _pieceRows, rows, ShaderUniformDataType.Vec4, rows.Length);
 
     private void Set(int location, Vector3 value) =>
         Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

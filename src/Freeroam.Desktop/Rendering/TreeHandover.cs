@@ -7,6 +7,7 @@ namespace Freeroam.Desktop;
 /// distance the two are cross-faded pixel by pixel: both shaders read the same screen pattern, the
 /// mesh keeps the pixels under the fade and the impostor the rest, so the tree never shows twice
 /// or not at all and nothing pops. Distances are level (X and Z) from the eye to the tree's base.
+/// This is the widest band; <see cref="HandoverBand"/> narrows it round its middle while the eye is still.
 /// </summary>
 internal static class TreeHandover
 {

@@ -60,14 +60,14 @@ internal sealed unsafe class TreeImpostors : IDisposable
     }
 
     /// <summary>Draws the impostors of the scene's terrains; call inside the 3D mode, after <see cref="Prepare"/>.</summary>
-    public void Draw(Scene scene, Vector3 eye, in SceneVisibility visibility, in Matrix4x4 viewProjection)
+    public void Draw(Scene scene, Vector3 eye, in SceneVisibility visibility, in Matrix4x4 viewProjection, Vector2 handover)
     {
         InstancesDrawn = 0;
         var terrains = SceneDrawing.ActiveTerrains(scene);
         if (terrains.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_shader.Draw.Id);
-        _shader.SetFrame(scene.Environment, eye, viewProjection);
+        _shader.SetFrame(scene.Environment, eye, viewProjection, handover);
         for (int i = 0; i < terrains.Count; i++)
         {
             if (!_terrains.TryGetValue(terrains[i], out var set) || !terrains[i].IsActiveAndEnabled) continue;
