@@ -71,6 +71,8 @@ internal sealed class GroundWatch
     /// <summary>Forgets the last frame, for a new hero in a new scene.</summary>
     public void Reset()
     {
+        // The last rays' hits name the old scene's colliders; kept, they would keep that scene alive.
+        _hits.Clear();
         _lastY = float.PositiveInfinity;
         _wasJumping = false;
         EndHighRun();

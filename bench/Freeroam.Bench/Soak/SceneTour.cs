@@ -47,6 +47,7 @@ internal sealed class SceneTour : IInputSource
     private int _adsAnswered;
     private double _answerAt = -1, _closeAt = -1;
     private HeadlessInterstitial? _shown;
+    private string _pressed = "";
 
     public SceneTour(HeadlessHost host, HeadlessAds ads, RandomPlayer player, int seed, double levelStay)
     {
@@ -93,7 +94,8 @@ internal sealed class SceneTour : IInputSource
         if (scene == GameScenes.Showroom)
         {
             if (_clickFrames == 0 && stay >= ShowroomStay && (!_asked || (stay >= _retryAt && !Chosen()))) ClickLevel();
-            else if (stay >= ShowroomStay + MostInBetween) Stuck ??= "the showroom's level buttons did not start a load";
+            else if (stay >= ShowroomStay + MostInBetween)
+                Stuck ??= $"the showroom's level buttons did not start a load (last pressed: {_pressed}, {_host.Scene.Ui.ClickCount} clicks taken)";
         }
         else if (IsLevel(scene))
         {
@@ -123,6 +125,7 @@ internal sealed class SceneTour : IInputSource
             Stuck ??= $"the showroom has no button for {stop.Operation}";
             return;
         }
+        _pressed = button.Operation ?? button.Name;
         var ui = _host.Scene.Ui;
         _clickAt = UiSystem.Centre(ui.ScreenRectOf(button.Object, _host.Engine.Screen));
         _clickFrames = 3;

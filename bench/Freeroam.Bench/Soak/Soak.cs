@@ -154,9 +154,7 @@ internal static class Soak
                 ground.Reset();
             }
             if (hero == null) continue;
-            // Creatures strike at him; he is kept alive so the whole run is of a hero on the move.
-            var control = hero.GetComponent<CharacterControl>();
-            if (control != null && control.health < FullHealth) { blows++; control.health = FullHealth; }
+            if (Heal(hero)) blows++;
             ground.Check(scene, hero, host.Time.GameTime);
         }
         clock.Stop();
@@ -196,6 +194,16 @@ internal static class Soak
                 text.Append(inv, $"\n    {kind}: {f.Frames} frames, first at {f.FirstTime:F1} s at {f.FirstPosition} {f.FirstDetail}");
         }
         return new Summary(passed, text.ToString(), hashes);
+    }
+
+    // Creatures strike at him; he is kept alive so the whole run is of a hero on the move. Out of the loop, so no
+    // local of it keeps a left level's hero, and with him the level, alive while the heap is measured.
+    private static bool Heal(SceneObject hero)
+    {
+        var control = hero.GetComponent<CharacterControl>();
+        if (control == null || control.health >= FullHealth) return false;
+        control.health = FullHealth;
+        return true;
     }
 
     private static ulong Combine(List<ulong> hashes)

@@ -9,7 +9,10 @@ namespace Freeroam.Game;
 /// </summary>
 public sealed class ShowIntersitial : Behaviour
 {
-    /// <summary>The interstitial asked for at creation; none when no level is chosen. Never destroyed: it may report after the level is up.</summary>
+    /// <summary>
+    /// The interstitial asked for at creation; none when no level is chosen. It may report after the level is up, so it
+    /// is destroyed only once it is done: closed, or failed to load.
+    /// </summary>
     public InterstitialAd? interstitial;
 
     // The ad outlives this scene, so its handlers must not reach the engine through it.
@@ -47,6 +50,7 @@ public sealed class ShowIntersitial : Behaviour
     {
         _engine.Loader.Load(LoadLevel.levelIndex);
         _engine.Log.Write("HandleFailedToReceiveAd event received with message: " + args.Message);
+        Done();
     }
 
     public void HandleOnAdOpened(object? sender, EventArgs args) => _engine.Log.Write("HandleAdOpened event received");
@@ -55,7 +59,11 @@ public sealed class ShowIntersitial : Behaviour
     {
         if (_engine.Loader.CurrentIndex != LoadLevel.levelIndex) _engine.Loader.Load(LoadLevel.levelIndex);
         _engine.Log.Write("HandleAdClosed event received");
+        Done();
     }
+
+    // A finished ad left alive would stay with the ad service, and with it this scene, for the rest of the game.
+    private void Done() => interstitial?.Destroy();
 
     public void HandleOnAdLeavingApplication(object? sender, EventArgs args) => _engine.Log.Write("HandleAdLeavingApplication event received");
 }

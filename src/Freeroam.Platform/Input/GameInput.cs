@@ -125,6 +125,8 @@ public sealed class GameInput
 
     /// <summary>Whether the physical key or mouse button (a control code of <see cref="InputBindings"/>) went down this frame, whatever it is bound to; for menus and rebinding.</summary>
     public bool GetPhysicalDown(int code) => InputBindings.Held(_device, code) && !InputBindings.Held(_deviceBefore, code);
+    /// <summary>Whether the physical key or mouse button came up this frame, whatever it is bound to.</summary>
+    public bool GetPhysicalUp(int code) => !InputBindings.Held(_device, code) && InputBindings.Held(_deviceBefore, code);
 
     /// <summary>The first physical key or mouse button that went down this frame, or -1; for rebinding.</summary>
     public int FirstPhysicalDown()

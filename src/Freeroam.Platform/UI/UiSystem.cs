@@ -66,13 +66,14 @@ public sealed class UiSystem
         }
         if (hit != null) hit.IsHovered = true;
 
-        if (input.GetMouseButtonDown(0))
+        // The pointer clicks with the left button itself: Fire may have been rebound away from it.
+        if (input.GetPhysicalDown(InputBindings.MouseBase))
         {
             if (_pressed != null) _pressed.IsPressed = false;
             _pressed = hit;
             if (hit != null) hit.IsPressed = true;
         }
-        if (input.GetMouseButtonUp(0) && _pressed != null)
+        if (input.GetPhysicalUp(InputBindings.MouseBase) && _pressed != null)
         {
             var pressed = _pressed;
             _pressed = null;

@@ -63,6 +63,9 @@ public class ShowIntersitialTests
         f.Host.Step(2);
         Assert.Same(level, f.Host.Scene);
         Assert.Equal(new[] { Loaded, "HandleAdOpened event received", Closed }, f.Lines.TakeLast(3));
+        // Done with, it is let go: the ad service keeps no finished ad, and with it no loading scene.
+        Assert.True(f.Ad.IsDestroyed);
+        Assert.DoesNotContain(f.Ad, f.Ads.Live);
     }
 
     [Fact]
@@ -85,6 +88,7 @@ public class ShowIntersitialTests
         Assert.Equal(2, f.Current);
         Assert.Equal(0, f.Ad.ShowCount);
         Assert.Equal("HandleFailedToReceiveAd event received with message: No fill.", f.Lines[^1]);
+        Assert.True(f.Ad.IsDestroyed);
     }
 
     [Fact]
@@ -95,6 +99,7 @@ public class ShowIntersitialTests
         f.Host.Step();
         Assert.Equal(1, f.Current);
         Assert.Equal("HandleAdLeavingApplication event received", f.Lines[^1]);
+        Assert.False(f.Ad.IsDestroyed); // still on screen; its close is to come
     }
 
     [Fact]

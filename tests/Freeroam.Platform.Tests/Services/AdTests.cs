@@ -103,6 +103,33 @@ public class AdTests
     }
 
     [Fact]
+    public void A_destroyed_ad_lets_go_of_its_handlers_though_the_service_still_lists_it()
+    {
+        var (host, ads) = Headless();
+        using (host)
+        {
+            var banner = ads.CreateBanner("banner-unit", BannerSize.FullWidth, BannerPosition.Top);
+            var listener = Listen(banner);
+            banner.Destroy();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            // What listened (a behaviour, and through it its scene) is free to go with the scene.
+            Assert.False(listener.IsAlive);
+            Assert.Same(banner, Assert.Single(ads.Created));
+        }
+    }
+
+    // Out of line, so no local of the test keeps the listener alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Listen(AdUnit ad)
+    {
+        var events = new EventLog();
+        events.Listen(ad, "ad");
+        return new WeakReference(events);
+    }
+
+    [Fact]
     public void A_request_carries_the_extras_it_was_built_with()
     {
         var plain = new AdRequestBuilder().Build();

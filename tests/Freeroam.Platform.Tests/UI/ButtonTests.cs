@@ -104,6 +104,17 @@ public class ButtonTests
     }
 
     [Theory]
+    [InlineData((int)Key.E)]
+    [InlineData(InputBindings.MouseBase + 1)]
+    public void The_left_button_clicks_whatever_fire_is_bound_to(int fire)
+    {
+        using var f = ShopPanel();
+        f.Host.Engine.Input.Bindings.Bind(InputBindings.MouseBase, fire);
+        Assert.True(f.Host.ClickUi("Canvas/Panel/NextButton"));
+        Assert.Equal(new[] { "Next" }, f.Shop.Calls);
+    }
+
+    [Theory]
     [InlineData("Canvas/Nope")]
     [InlineData("Missing/NextButton")]
     public void A_path_that_names_nothing_says_which_part_is_missing(string path)

@@ -53,7 +53,8 @@ public sealed class AdScreen
             _shownAt = now;
         }
         if (shown == null) return false;
-        if (input.GetMouseButtonDown(0))
+        // The left button itself, whatever Fire is bound to.
+        if (input.GetPhysicalDown(InputBindings.MouseBase))
         {
             var p = input.MousePosition;
             if (CloseShown(now) && CloseRect(screen).Contains(p.X, p.Y)) StandInAds.Dismiss(shown);

@@ -76,6 +76,12 @@ public abstract class AdUnit
         if (IsDestroyed) return;
         IsDestroyed = true;
         IsLoaded = false;
+        // Its handlers belong to a scene that may be gone; whoever keeps the ad must not keep that scene.
+        Loaded = null;
+        FailedToLoad = null;
+        Opening = null;
+        Closed = null;
+        LeftApplication = null;
         OnDestroyed();
     }
 
