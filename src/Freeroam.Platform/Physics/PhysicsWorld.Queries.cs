@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private bool _queryTriggers;
     private Collider? _queryIgnore;
     private Transform? _queryIgnoreUnder;
+    private bool _queryMovableOnly;
     private List<RaycastHit>? _allHits;
     private Vector3 _allOrigin, _allDirection;
     private DynamicTree.RayCastFilterPre _rayPre = null!;
@@ -180,13 +181,15 @@ public sealed partial class PhysicsWorld
         _queryTriggers = triggers;
         _queryIgnore = ignore;
         _queryIgnoreUnder = null;
+        _queryMovableOnly = false;
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy)
     {
         var c = ShapeCollider(proxy);
         return c != null && c != _queryIgnore && (_queryTriggers || !c.IsTrigger) && (_queryMask & (1 << (c.Object.Layer & 31))) != 0
-            && (_queryIgnoreUnder == null || !c.Object.Transform.IsSelfOrChildOf(_queryIgnoreUnder));
+            && (_queryIgnoreUnder == null || !c.Object.Transform.IsSelfOrChildOf(_queryIgnoreUnder))
+            && (!_queryMovableOnly || c.Body?.Kind == BodyKind.Dynamic);
     }
 
     private bool CollectHit(DynamicTree.RayCastResult r)
@@ -219,8 +222,26 @@ public sealed partial class PhysicsWorld
     internal bool SweepCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, int mask,
         Collider? ignore, out MoverHit hit)
     {
-        hit = default;
         BeginQuery(mask, false, ignore);
+        return CastCapsule(centre, radius, halfSegment, direction, distance, out hit);
+    }
+
+    /// <summary>
+    /// As <see cref="SweepCapsule"/>, meeting only bodies the simulation moves (cars, horses, crates)
+    /// and passing through everything on or under <paramref name="ignoreUnder"/> (the caster itself).
+    /// </summary>
+    internal bool SweepMovable(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance,
+        Transform ignoreUnder, out MoverHit hit)
+    {
+        BeginQuery(Layers.All, false, null);
+        _queryIgnoreUnder = ignoreUnder;
+        _queryMovableOnly = true;
+        return CastCapsule(centre, radius, halfSegment, direction, distance, out hit);
+    }
+
+    private bool CastCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, out MoverHit hit)
+    {
+        hit = default;
         _capsule = new CapsuleSweep { Radius = radius, HalfSegment = halfSegment, Centre = centre, Direction = direction };
         var q = JQuaternion.Identity;
         var p = centre.ToJ();
