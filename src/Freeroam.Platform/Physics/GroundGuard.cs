@@ -27,7 +27,7 @@ internal sealed class GroundGuard
     /// <summary>Lifts <paramref name="b"/> out of the ground if its centre <paramref name="p"/> is under it; true if it did.</summary>
     public bool PutBack(PhysicsBody b, ref Vector3 p, DebugLog log)
     {
-        if (!GroundUnder(p, out float ground) || p.Y >= ground - Tolerance) return false;
+        if (!GroundUnder(p, out float ground) || p.Y >= ground - Tolerance || !Solid(b)) return false;
         var jb = b.Body;
         if (!b.WarnedUnderGround)
             log.Warning($"Physics: '{b.Owner.Name}' was pushed {ground - p.Y:0.00} m under the ground; it is put back on top.");
@@ -51,6 +51,15 @@ internal sealed class GroundGuard
             return true;
         }
         ground = 0f;
+        return false;
+    }
+
+    /// <summary>Whether it has a collider that meets the ground: a body of trigger volumes alone may pass through it.</summary>
+    private static bool Solid(PhysicsBody b)
+    {
+        var colliders = b.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsTrigger) return true;
         return false;
     }
 

@@ -30,7 +30,7 @@ public class GroundGuardTests
     public void A_crate_pressed_under_the_terrain_by_a_kinematic_body_is_put_back_on_top_once(float baseY, float rise)
     {
         Terrain terrain = null!;
-        RigidBody box = null!, rest = null!;
+        RigidBody box = null!, rest = null!, ghost = null!;
         Transform press = null!;
         using var host = HeadlessHost.For(scene =>
         {
@@ -40,6 +40,8 @@ public class GroundGuardTests
             box.Mass = 20f;
             rest = Box(scene, "resting crate", new Vector3(6f, baseY + terrain.SampleHeight(new Vector3(6f, 0f, 0f)) + 0.3f, 0f),
                 new Vector3(0.6f, 0.6f, 0.6f)).Object.AddComponent<RigidBody>();
+            // Only a trigger volume: the ground does not hold it up, and it is not put back.
+            ghost = Box(scene, "ghost", new Vector3(-6f, top + 1f, 0f), Vector3.One, trigger: true).Object.AddComponent<RigidBody>();
             var slab = Box(scene, "press", new Vector3(0f, top + 3f, 0f), new Vector3(3f, 4f, 3f));
             slab.Object.AddComponent<RigidBody>().IsKinematic = true;
             press = slab.Transform;
@@ -66,5 +68,7 @@ public class GroundGuardTests
         // A body resting on the ground is left where it lies.
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains(Warning, StringComparison.Ordinal) && l.Contains("resting", StringComparison.Ordinal));
         AssertNear(restedAt, rest.Position, 0.01f);
+        Assert.True(ghost.Position.Y < ground - 10f, $"the trigger-only body is at {ghost.Position}");
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("'ghost'", StringComparison.Ordinal));
     }
 }
