@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Freeroam.Platform;
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private DynamicTree.RayCastFilterPost _rayPostAll = null!;
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPre _movablePre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
     private DynamicTree.SweepCastFilterPost _capsulePost = null!;
@@ -38,6 +40,8 @@ public sealed partial class PhysicsWorld
         _rayPost = r => r.Lambda > 0f;
         _rayPostAll = CollectHit;
         _sweepPre = AcceptsProxy;
+        // The body's motion first: the ground's many triangles are passed over without a look-up.
+        _movablePre = p => p is RigidBodyShape { RigidBody.MotionType: MotionType.Dynamic } && AcceptsProxy(p);
         _sweepPost = r => r.Lambda > 0f;
         _capsulePost = r => r.Lambda > 0f || TouchNormal(r.Entity!, out _);
     }
@@ -223,7 +227,7 @@ public sealed partial class PhysicsWorld
         Collider? ignore, out MoverHit hit)
     {
         BeginQuery(mask, false, ignore);
-        return CastCapsule(centre, radius, halfSegment, direction, distance, out hit);
+        return CastCapsule(centre, radius, halfSegment, direction, distance, _sweepPre, out hit);
     }
 
     /// <summary>
@@ -236,17 +240,18 @@ public sealed partial class PhysicsWorld
         BeginQuery(Layers.All, false, null);
         _queryIgnoreUnder = ignoreUnder;
         _queryMovableOnly = true;
-        return CastCapsule(centre, radius, halfSegment, direction, distance, out hit);
+        return CastCapsule(centre, radius, halfSegment, direction, distance, _movablePre, out hit);
     }
 
-    private bool CastCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, out MoverHit hit)
+    private bool CastCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance,
+        DynamicTree.SweepCastFilterPre pre, out MoverHit hit)
     {
         hit = default;
         _capsule = new CapsuleSweep { Radius = radius, HalfSegment = halfSegment, Centre = centre, Direction = direction };
         var q = JQuaternion.Identity;
         var p = centre.ToJ();
         var d = direction.ToJ();
-        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, _sweepPre, _capsulePost,
+        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, pre, _capsulePost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         var c = ShapeCollider(proxy)!;
