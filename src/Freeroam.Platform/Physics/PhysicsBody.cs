@@ -46,6 +46,8 @@ internal sealed class PhysicsBody
     public DrawnPose? KeptDrawn;
     /// <summary>Has been stopped for running away; told once.</summary>
     public bool RanAway;
+    /// <summary>Set once it has been put back out of the ground, so that is told once.</summary>
+    public bool WarnedUnderGround;
     public Vector3 LastGoodPosition;
     public Quaternion LastGoodRotation = Quaternion.Identity;
 

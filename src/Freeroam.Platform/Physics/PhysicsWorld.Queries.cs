@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Freeroam.Platform;
@@ -13,12 +14,14 @@ public sealed partial class PhysicsWorld
     private bool _queryTriggers;
     private Collider? _queryIgnore;
     private Transform? _queryIgnoreUnder;
+    private bool _queryMovableOnly;
     private List<RaycastHit>? _allHits;
     private Vector3 _allOrigin, _allDirection;
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
     private DynamicTree.RayCastFilterPost _rayPostAll = null!;
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPre _movablePre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
     private DynamicTree.SweepCastFilterPost _capsulePost = null!;
@@ -37,6 +40,8 @@ public sealed partial class PhysicsWorld
         _rayPost = r => r.Lambda > 0f;
         _rayPostAll = CollectHit;
         _sweepPre = AcceptsProxy;
+        // The body's motion first: the ground's many triangles are passed over without a look-up.
+        _movablePre = p => p is RigidBodyShape { RigidBody.MotionType: MotionType.Dynamic } && AcceptsProxy(p);
         _sweepPost = r => r.Lambda > 0f;
         _capsulePost = r => r.Lambda > 0f || TouchNormal(r.Entity!, out _);
     }
@@ -180,13 +185,15 @@ public sealed partial class PhysicsWorld
         _queryTriggers = triggers;
         _queryIgnore = ignore;
         _queryIgnoreUnder = null;
+        _queryMovableOnly = false;
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy)
     {
         var c = ShapeCollider(proxy);
         return c != null && c != _queryIgnore && (_queryTriggers || !c.IsTrigger) && (_queryMask & (1 << (c.Object.Layer & 31))) != 0
-            && (_queryIgnoreUnder == null || !c.Object.Transform.IsSelfOrChildOf(_queryIgnoreUnder));
+            && (_queryIgnoreUnder == null || !c.Object.Transform.IsSelfOrChildOf(_queryIgnoreUnder))
+            && (!_queryMovableOnly || c.Body?.Kind == BodyKind.Dynamic);
     }
 
     private bool CollectHit(DynamicTree.RayCastResult r)
@@ -219,13 +226,32 @@ public sealed partial class PhysicsWorld
     internal bool SweepCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance, int mask,
         Collider? ignore, out MoverHit hit)
     {
-        hit = default;
         BeginQuery(mask, false, ignore);
+        return CastCapsule(centre, radius, halfSegment, direction, distance, _sweepPre, out hit);
+    }
+
+    /// <summary>
+    /// As <see cref="SweepCapsule"/>, meeting only bodies the simulation moves (cars, horses, crates)
+    /// and passing through everything on or under <paramref name="ignoreUnder"/> (the caster itself).
+    /// </summary>
+    internal bool SweepMovable(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance,
+        Transform ignoreUnder, out MoverHit hit)
+    {
+        BeginQuery(Layers.All, false, null);
+        _queryIgnoreUnder = ignoreUnder;
+        _queryMovableOnly = true;
+        return CastCapsule(centre, radius, halfSegment, direction, distance, _movablePre, out hit);
+    }
+
+    private bool CastCapsule(Vector3 centre, float radius, float halfSegment, Vector3 direction, float distance,
+        DynamicTree.SweepCastFilterPre pre, out MoverHit hit)
+    {
+        hit = default;
         _capsule = new CapsuleSweep { Radius = radius, HalfSegment = halfSegment, Centre = centre, Direction = direction };
         var q = JQuaternion.Identity;
         var p = centre.ToJ();
         var d = direction.ToJ();
-        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, _sweepPre, _capsulePost,
+        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, pre, _capsulePost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         var c = ShapeCollider(proxy)!;

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private const int MaxSpareBodies = 128;
     private readonly ContactReports _reports;
     private readonly FastBodySweep _sweep;
+    private readonly GroundGuard _ground;
     private int _nextColliderId = 1;
     private int _nextBodyId = 1;
     private bool _disposed;
@@ -61,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter.BroadPhaseFilter = new PairFilter(this);
         _reports = new ContactReports(this);
         _sweep = new FastBodySweep(this, _bodies, _reports, _jitter.DynamicTree);
+        _ground = new GroundGuard(scene);
         _jitter.PreSubStep += _ => _sweep.BeforeSubstep(FrameClock.FixedStep / _jitter.SubstepCount);
         _jitter.PostSubStep += _ => _reports.AfterSubstep(_jitter);
         InitQueries();
@@ -102,6 +104,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _reports.BeginStep();
         _jitter.Step(dt, MultiThreaded);
         _sweep.AfterStep();
+        _ground.BeginStep();
         for (int i = 0; i < _bodies.Count; i++) SyncAfterStep(_bodies[i]);
         _reports.Gather(_jitter);
     }
@@ -263,6 +266,7 @@ public sealed partial class PhysicsWorld : IDisposable
             p = b.LastGoodPosition;
             q = b.LastGoodRotation;
         }
+        _ground.PutBack(b, ref p, Log);
         b.LastGoodPosition = p;
         b.LastGoodRotation = q;
         t.SetPositionAndRotation(p, q);

@@ -6,7 +6,9 @@ namespace Freeroam.Platform;
 /// Walks its object over the scene's navigation mesh to a destination: it follows the path's
 /// corners, speeds up and brakes, keeps its height on the mesh, turns to face where it goes and
 /// never leaves the mesh. A destination that cannot be reached takes it to the nearest reachable
-/// point. Moves in its frame step; main thread only.
+/// point. Bodies the physics moves (cars, horses, crates) are not in the mesh: it probes ahead for
+/// them and steers along their side, or waits when both sides are blocked. Moves in its frame
+/// step; main thread only.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -26,6 +28,21 @@ public sealed class NavAgent : Behaviour
     public float BaseOffset;
     /// <summary>Turns the object to face the direction of travel; true.</summary>
     public bool UpdateRotation = true;
+    /// <summary>Steers round bodies the physics moves rather than walking into them; true.</summary>
+    public bool AvoidMovable = true;
+    /// <summary>Radius of its body, for steering round movable bodies, metres; 0.4.</summary>
+    public float Radius = 0.4f;
+    /// <summary>Height of its body above the mesh, for the same, metres; 1.8.</summary>
+    public float Height = 1.8f;
+
+    /// <summary>How far ahead it looks for movable bodies, in seconds at its current pace.</summary>
+    private const float LookAhead = 0.5f;
+    /// <summary>Bodies lower than this it steps over or kicks aside, metres.</summary>
+    private const float StepHeight = 0.3f;
+    /// <summary>Closer than this to a body's side it also steers away from it, metres.</summary>
+    private const float Clearance = 0.3f;
+    /// <summary>Clear of bodies this long, it forgets which way round it was going, seconds.</summary>
+    private const float SideMemory = 1f;
 
     private readonly NavPath _path = new();
     private NavMesh.Holder? _holder;
@@ -33,6 +50,9 @@ public sealed class NavAgent : Behaviour
     private int _corner;
     private Vector3 _velocity;
     private bool _warnedNoMesh;
+    // Which way round the body met last it goes: +1 to its left, −1 to its right, 0 none yet.
+    private int _side;
+    private float _clearFor;
 
     /// <summary>The destination last asked for (before it was brought onto the mesh).</summary>
     public Vector3 Destination { get; private set; }
@@ -127,6 +147,7 @@ public sealed class NavAgent : Behaviour
                 float speed = Speed;
                 if (AutoBraking) speed = MathF.Min(speed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance)));
                 if (len > 1e-6f) desired = toCorner / len * speed;
+                if (AvoidMovable && desired != Vector3.Zero) desired = Avoid(pos, desired, remaining - StoppingDistance, dt);
             }
         }
         _velocity = GameMath.MoveTowards(_velocity, desired, Acceleration * dt);
@@ -156,6 +177,47 @@ public sealed class NavAgent : Behaviour
         next.Y = mesh.HeightAt(next.X, next.Z, cell);
         Transform.Position = next + new Vector3(0f, BaseOffset, 0f);
         if (UpdateRotation) Turn(dt);
+    }
+
+    /// <summary>
+    /// The velocity that keeps it off movable bodies ahead: <paramref name="desired"/> when the way is
+    /// clear, along the side of the body met when not, zero when both sides are blocked. It looks no
+    /// further than <paramref name="room"/>, where it is to stop, so a destination beside a body is
+    /// still reached.
+    /// </summary>
+    private Vector3 Avoid(Vector3 pos, Vector3 desired, float room, float dt)
+    {
+        float speed = desired.Length();
+        var dir = desired / speed;
+        float look = MathF.Min(Radius + MathF.Max(speed, _velocity.Length()) * LookAhead, room);
+        if (look <= 0f || !Probe(pos, dir, look, out var hit))
+        {
+            _clearFor += dt;
+            if (_clearFor > SideMemory) _side = 0;
+            return desired;
+        }
+        _clearFor = 0f;
+        var away = Flat(hit.Normal);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -dir;
+        var left = new Vector3(away.Z, 0f, -away.X);
+        if (_side == 0) _side = Vector3.Dot(dir, left) >= 0f ? 1 : -1;
+        float push = GameMath.Clamp(1f - hit.Distance / Clearance, 0f, 1f);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var steer = Vector3.Normalize(left * _side + away * push);
+            if (!Probe(pos, steer, Radius, out _)) return steer * speed;
+            _side = -_side;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>Sweeps its body along <paramref name="dir"/> against movable bodies.</summary>
+    private bool Probe(Vector3 pos, Vector3 dir, float distance, out MoverHit hit)
+    {
+        float bottom = StepHeight, top = MathF.Max(Height, bottom + 2f * Radius);
+        var centre = new Vector3(pos.X, pos.Y + 0.5f * (bottom + top), pos.Z);
+        float halfSegment = MathF.Max(0f, 0.5f * (top - bottom) - Radius);
+        return Scene.Physics.SweepMovable(centre, Radius, halfSegment, dir, distance, Transform, out hit);
     }
 
     /// <summary>Skips corners it has reached; returns the distance left along the path.</summary>
