@@ -7,7 +7,8 @@ namespace Freeroam.Game;
 /// <summary>
 /// Starts building the chosen level (<see cref="LoadLevel.levelIndex"/>) in the background, to be swapped in when
 /// the loading scene asks for it, and shows how far the build has come on the bar, with the caption, the level's
-/// name and the share done above it. With no level chosen it builds nothing.
+/// name and the share done above it. With no level chosen it builds the showroom the same way, so the way back
+/// never stalls a frame on building it.
 /// </summary>
 public sealed class LoadingScreen : Behaviour
 {
@@ -27,9 +28,8 @@ public sealed class LoadingScreen : Behaviour
 
     protected override void OnStart()
     {
-        if (LoadLevel.levelIndex == 0) return;
         _load = Engine.Loader.Prepare(LoadLevel.levelIndex);
-        _title = Caption + "  " + Engine.Scenes.NameOf(LoadLevel.levelIndex);
+        _title = LoadLevel.levelIndex == 0 ? Caption : Caption + "  " + Engine.Scenes.NameOf(LoadLevel.levelIndex);
     }
 
     protected override void GuiPass(ImmediateGui gui)

@@ -18,8 +18,7 @@ public class SceneFlowTests
     public void The_loading_scene_entered_with_no_level_asks_for_no_ad_and_opens_the_showroom()
     {
         using var game = new WholeGame(GameScenes.Loading);
-        game.Host.Step();
-        Assert.Equal(GameScenes.Showroom, game.Current);
+        game.ReachScene(GameScenes.Showroom);
         Assert.Empty(game.Ads.Created);
     }
 

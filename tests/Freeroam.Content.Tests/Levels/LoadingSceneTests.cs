@@ -34,4 +34,28 @@ public class LoadingSceneTests
         Assert.Equal(Level1.SceneName, host.Scene.Name);
         Assert.NotNull(host.Scene.FindWithTag("Player"));
     }
+
+    [Fact]
+    public void The_way_back_builds_the_showroom_off_the_main_thread_while_the_loading_scene_runs()
+    {
+        int mainThread = System.Environment.CurrentManagedThreadId, showroomBuiltOn = -1;
+        var scenes = GameScenes.Create().AddToEvery(scene =>
+        {
+            if (scene.Index == GameScenes.Showroom) showroomBuiltOn = System.Environment.CurrentManagedThreadId;
+        });
+        var ads = new HeadlessAds();
+        using var host = new HeadlessHost(scenes, new EngineOptions { Ads = ads, Log = new DebugLog(echoToConsole: false) });
+        LoadLevel.levelIndex = 0;
+        host.Open(GameScenes.Loading);
+
+        host.Step();
+        Assert.Contains(host.Engine.Gui.Boxes, b => b.text == "Loading…");
+        Assert.True(host.StepUntil(() =>
+        {
+            Thread.Sleep(2);
+            return host.Scene.Index == GameScenes.Showroom;
+        }, maxFrames: 10_000), $"still in scene {host.Scene.Index}: " + string.Join(" | ", host.Log.Lines));
+        Assert.NotEqual(mainThread, showroomBuiltOn);
+        Assert.Empty(ads.Interstitials); // no advertisement on the way back
+    }
 }
