@@ -13,7 +13,7 @@ public class SceneFrameBenchmarks
 {
     private HeadlessHost _host = null!;
 
-    [Params("scene 0", "scene 2", "physics", "rigs", "world", "world-bench", "hero", "orientation", "turn")]
+    [Params("scene 0", "scene 2", "scene 3", "scene 4", "scene 5", "physics", "rigs", "world", "world-bench", "hero", "orientation", "turn")]
     public string Scene { get; set; } = "";
 
     [GlobalSetup]
