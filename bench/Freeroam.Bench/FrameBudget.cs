@@ -248,6 +248,7 @@ internal static class FrameBudget
         long[] stageBytes = new long[FrameStageTimes.Names.Count];
         double worst = -1;
         long steps = host.Time.PhysicsStepCount;
+        long library = scene.Physics.LibraryBytes;
         int shotsFired = 0, reloads = 0, chasingMin = int.MaxValue, inSightMin = int.MaxValue, bulletsMin = int.MaxValue;
         double chasingMean = 0, inSightMean = 0, bulletsMean = 0;
         double carSpeed = 0;
@@ -293,6 +294,7 @@ internal static class FrameBudget
             }
         }
         steps = host.Time.PhysicsStepCount - steps;
+        library = scene.Physics.LibraryBytes - library;
 
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
@@ -333,7 +335,7 @@ internal static class FrameBudget
             Console.Write("  allocated by stage, bytes a frame:");
             for (int i = 0; i < stageBytes.Length; i++)
                 if (stageBytes[i] > 0) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageBytes[i] / (double)frames:F0};"));
-            Console.WriteLine();
+            Console.WriteLine(string.Create(inv, $" of all, the physics library's own step {library / (double)frames:F0}"));
         }
         if (allocating > 0)
         {
