@@ -252,6 +252,7 @@ internal static class FrameBudget
         int shotsFired = 0, reloads = 0, chasingMin = int.MaxValue, inSightMin = int.MaxValue, bulletsMin = int.MaxValue;
         double chasingMean = 0, inSightMean = 0, bulletsMean = 0;
         double carSpeed = 0;
+        var shotFrames = new List<int>(frames);
         var carBody = driven.GetComponent<RigidBody>()!;
         for (int f = 0; f < frames; f++)
         {
@@ -264,7 +265,7 @@ internal static class FrameBudget
             ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             carSpeed += carBody.Velocity.Length() * 3.6 / frames;
-            if (gun.magazine < magazine) shotsFired += magazine - gun.magazine;
+            if (gun.magazine < magazine) { shotsFired += magazine - gun.magazine; shotFrames.Add(f); }
             else if (gun.magazine > magazine) reloads++;
             int chasing = 0, inSight = 0;
             foreach (var e in chasers)
@@ -312,6 +313,17 @@ internal static class FrameBudget
         }
         Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
         Console.WriteLine(string.Create(inv, $"  held: {shotsFired} shots and {reloads} reloads in the measured frames; creatures chasing min {chasingMin} mean {chasingMean:F1} of {Creatures} (in sight min {inSightMin} mean {inSightMean:F1}); bullets alive at a frame's end min {bulletsMin} mean {bulletsMean:F0} of {Bullets}"));
+        if (shotFrames.Count > 0)
+        {
+            // A shot's frame against the rest: what firing itself costs, stage by stage.
+            Console.Write(string.Create(inv, $"  frames that fire: {shotFrames.Average(f => ms[f]):F2} ms mean, of which"));
+            for (int i = 0; i < worstStages.Length; i++)
+            {
+                double shotMs = shotFrames.Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
+                if (shotMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {shotMs:F2};"));
+            }
+            Console.WriteLine(string.Create(inv, $" {shotFrames.Count(f => ms[f] >= p99)} of them at or over p99"));
+        }
         Console.WriteLine(string.Create(inv, $"  driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}, shells {gun.magazine} / {gun.totalAmmo} at the end"));
         Console.Write("  worst frame:");
         for (int i = 0; i < worstStages.Length; i++)
@@ -329,6 +341,9 @@ internal static class FrameBudget
             double allMs = Enumerable.Range(0, frames).Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
             if (slowMs >= 0.05 || allMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {slowMs:F2} ({allMs:F2});"));
         }
+        // Early ones are a first time still being paid; spread out, a cost that comes back.
+        Console.Write(" by 600:");
+        for (int from = 0; from < frames; from += 600) Console.Write(string.Create(inv, $" {slow.Count(f => f >= from && f < from + 600)}"));
         Console.WriteLine();
         if (stageBytes.Any(b => b > 0))
         {
