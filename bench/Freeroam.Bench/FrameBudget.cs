@@ -28,6 +28,8 @@ internal static class FrameBudget
     private static int Bullets = 100;
     /// <summary>Frames played before measuring: every creature on the hero, every buffer grown.</summary>
     private const int WarmUp = 900;
+    /// <summary>A bullet's life in frames: 3 s.</summary>
+    private const int BulletLifeFrames = 180;
 
     public static readonly int[] Levels = { GameScenes.Level1, GameScenes.Level2, GameScenes.Level3, GameScenes.Level4 };
 
@@ -105,9 +107,14 @@ internal static class FrameBudget
         catch (IOException) { return "unknown"; }
     }
 
-    /// <summary>The hero's part: shotgun out, aiming, firing about twice a second, turning to the creatures.</summary>
+    /// <summary>
+    /// The hero's part: shotgun out, aiming, firing about twice a second, turning to the creatures, and
+    /// pressing R for one frame when told the magazine is empty.
+    /// </summary>
     private sealed class Fighting : IInputSource
     {
+        public bool Reload;
+
         public void Poll(InputState state, double time)
         {
             if (time < 0.5) { state.Keys[(int)Key.Alpha2] = true; return; }
@@ -115,6 +122,7 @@ internal static class FrameBudget
             state.MouseButtons[0] = (int)(time * 4) % 2 == 0;
             state.MouseDelta = new Vector2(MathF.Sin((float)time * 0.7f) * 6f, 0f);
             state.Keys[(int)Key.S] = (int)(time / 3) % 2 == 0;
+            state.Keys[(int)Key.R] = Reload;
         }
     }
 
@@ -163,9 +171,11 @@ internal static class FrameBudget
         var at = hero.Transform.Position;
         var random = new GameRandom(5);
 
-        int creatures = scene.Objects.Count(o => o.GetComponent<Enemy>() != null);
-        for (int i = creatures; i < Creatures; i++)
-            CreatureBuilder.Build(scene, Ground(at, i * 0.8f, random.Range(14f, 22f)), random.Range(0f, 360f), "Chaser " + i);
+        // Eight creatures on the hero: the level's own first, then new ones, all set round him.
+        var chasers = scene.Objects.Select(o => o.GetComponent<Enemy>()).OfType<Enemy>().Where(e => e.alive).Take(Creatures).ToList();
+        for (int i = chasers.Count; i < Creatures; i++)
+            chasers.Add(CreatureBuilder.Build(scene, Ground(at, i * 0.8f, random.Range(6f, 10f)), random.Range(0f, 360f), "Chaser " + i).Enemy);
+        var placed = new bool[Creatures];
 
         var cars = scene.Objects.Where(o => o.GetComponent<CarController>() != null).ToList();
         for (int i = cars.Count; i < ParkedCars + 1; i++)
@@ -191,19 +201,40 @@ internal static class FrameBudget
         // From a pool, as the shotgun's own: bullets made anew between frames would leave garbage whose
         // collections land in the frames measured.
         var shots = new ShotPool(scene, LevelCombat.Bullet);
-        void Keep()
+        var gun = control.WeaponList[1];
+        var fighting = new Fighting();
+        void Keep(int firing)
         {
             // A spent bullet is fired again, about one a frame, as the shots of a fight would be.
-            for (int i = 0; i < Bullets; i++)
+            for (int i = 0; i < firing; i++)
                 if (bullets[i] is not { ActiveSelf: true, IsDestroyed: false }) bullets[i] = shots.Take(muzzles[i], upward);
             control.health = 100f;
+            // Shells as a pickup gives them, and R pressed for a frame whenever the magazine runs dry.
+            if (gun.totalAmmo < 8) gun.totalAmmo += 8;
+            fighting.Reload = !fighting.Reload && gun.magazine == 0;
+            var heroAt = hero.Transform.Position;
+            for (int i = 0; i < chasers.Count; i++)
+            {
+                var e = chasers[i];
+                // Hurt but never killed, so eight keep coming; one lost far off is set back round the hero.
+                e.health = 1e6f;
+                if (!placed[i] || Vector3.Distance(e.Transform.Position, heroAt) > 20f)
+                {
+                    if (e.agent != null) e.agent.Warp(Ground(heroAt, i * 0.8f, random.Range(6f, 10f)));
+                    else e.Transform.Position = Ground(heroAt, i * 0.8f, random.Range(6f, 10f));
+                    placed[i] = true;
+                }
+                // As a shot in the body turns it: the chase goes on whatever the aim of the sweep.
+                if (e.state is Enemy.State.Idle or Enemy.State.Patrol or Enemy.State.Aggro) e.SwitchToAttack();
+            }
             if (sail.Position.Y < at.Y + 50f) Launch();
         }
 
-        host.Input.Source = new Fighting();
+        host.Input.Source = fighting;
         for (int i = 0; i < WarmUp; i++)
         {
-            Keep();
+            // The first volley spread over a bullet's life, so they end and fly again a few a frame, not all at once.
+            Keep(Math.Min(Bullets, i * Bullets / BulletLifeFrames + 1));
             host.Engine.RunFrame(Dt);
             window?.Renderer.FinishFrame(host.Engine.Gui);
         }
@@ -217,12 +248,16 @@ internal static class FrameBudget
         long[] stageBytes = new long[FrameStageTimes.Names.Count];
         double worst = -1;
         long steps = host.Time.PhysicsStepCount;
-        int chasing = 0;
+        long library = scene.Physics.LibraryBytes;
+        int shotsFired = 0, reloads = 0, chasingMin = int.MaxValue, inSightMin = int.MaxValue, bulletsMin = int.MaxValue;
+        double chasingMean = 0, inSightMean = 0, bulletsMean = 0;
         double carSpeed = 0;
+        var shotFrames = new List<int>(frames);
         var carBody = driven.GetComponent<RigidBody>()!;
         for (int f = 0; f < frames; f++)
         {
-            Keep();
+            Keep(Bullets);
+            int magazine = gun.magazine;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Engine.RunFrame(Dt);
@@ -230,6 +265,24 @@ internal static class FrameBudget
             ms[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             carSpeed += carBody.Velocity.Length() * 3.6 / frames;
+            if (gun.magazine < magazine) { shotsFired += magazine - gun.magazine; shotFrames.Add(f); }
+            else if (gun.magazine > magazine) reloads++;
+            int chasing = 0, inSight = 0;
+            foreach (var e in chasers)
+            {
+                if (!e.alive) continue;
+                if (e.mySences.playerInSight) inSight++;
+                // Chasing: its attack state on, within the range of its sight.
+                if (e.state == Enemy.State.Attack && Vector3.Distance(e.Transform.Position, hero.Transform.Position) <= e.mySences.col.Radius) chasing++;
+            }
+            chasingMin = Math.Min(chasingMin, chasing);
+            inSightMin = Math.Min(inSightMin, inSight);
+            chasingMean += chasing / (double)frames;
+            inSightMean += inSight / (double)frames;
+            int flying = 0;
+            foreach (var b in bullets) if (b is { IsDestroyed: false, ActiveSelf: true }) flying++;
+            bulletsMin = Math.Min(bulletsMin, flying);
+            bulletsMean += flying / (double)frames;
             for (int i = 0; i < stageBytes.Length; i++)
             {
                 stageBytes[i] += stages.Allocated[i];
@@ -242,8 +295,7 @@ internal static class FrameBudget
             }
         }
         steps = host.Time.PhysicsStepCount - steps;
-        foreach (var o in scene.Objects)
-            if (o.GetComponent<Enemy>() is { } e && Vector3.Distance(o.Transform.Position, hero.Transform.Position) < 12f) chasing++;
+        library = scene.Physics.LibraryBytes - library;
 
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
@@ -260,7 +312,19 @@ internal static class FrameBudget
             return true;
         }
         Console.WriteLine(string.Create(inv, $"{level} {scene.Name} | {mean:F3} | {p99:F3} | {worst:F3} | {meanBytes:F0} | {bytes.Max()} | {allocating} of {frames} | {steps}"));
-        Console.WriteLine(string.Create(inv, $"  at the end: {chasing} creatures within 12 m of the hero, {bullets.Count(b => b is { IsDestroyed: false, ActiveSelf: true })} bullets in flight, driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}"));
+        Console.WriteLine(string.Create(inv, $"  held: {shotsFired} shots and {reloads} reloads in the measured frames; creatures chasing min {chasingMin} mean {chasingMean:F1} of {Creatures} (in sight min {inSightMin} mean {inSightMean:F1}); bullets alive at a frame's end min {bulletsMin} mean {bulletsMean:F0} of {Bullets}"));
+        if (shotFrames.Count > 0)
+        {
+            // A shot's frame against the rest: what firing itself costs, stage by stage.
+            Console.Write(string.Create(inv, $"  frames that fire: {shotFrames.Average(f => ms[f]):F2} ms mean, of which"));
+            for (int i = 0; i < worstStages.Length; i++)
+            {
+                double shotMs = shotFrames.Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
+                if (shotMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {shotMs:F2};"));
+            }
+            Console.WriteLine(string.Create(inv, $" {shotFrames.Count(f => ms[f] >= p99)} of them at or over p99"));
+        }
+        Console.WriteLine(string.Create(inv, $"  driven car ({driven.Name}) at {carSpeed:F0} km/h on average, glider {sail.Position.Y - at.Y:F0} m up, hero {(control.usingRifle ? "with the shotgun" : "unarmed")}, shells {gun.magazine} / {gun.totalAmmo} at the end"));
         Console.Write("  worst frame:");
         for (int i = 0; i < worstStages.Length; i++)
         {
@@ -277,13 +341,16 @@ internal static class FrameBudget
             double allMs = Enumerable.Range(0, frames).Average(f => frameStages[f, i]) * 1000.0 / Stopwatch.Frequency;
             if (slowMs >= 0.05 || allMs >= 0.05) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {slowMs:F2} ({allMs:F2});"));
         }
+        // Early ones are a first time still being paid; spread out, a cost that comes back.
+        Console.Write(" by 600:");
+        for (int from = 0; from < frames; from += 600) Console.Write(string.Create(inv, $" {slow.Count(f => f >= from && f < from + 600)}"));
         Console.WriteLine();
         if (stageBytes.Any(b => b > 0))
         {
             Console.Write("  allocated by stage, bytes a frame:");
             for (int i = 0; i < stageBytes.Length; i++)
                 if (stageBytes[i] > 0) Console.Write(string.Create(inv, $" {FrameStageTimes.Names[i]} {stageBytes[i] / (double)frames:F0};"));
-            Console.WriteLine();
+            Console.WriteLine(string.Create(inv, $" of all, the physics library's own step {library / (double)frames:F0}"));
         }
         if (allocating > 0)
         {

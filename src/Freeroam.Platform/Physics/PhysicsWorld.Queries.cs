@@ -23,7 +23,8 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private DynamicTree.SweepCastFilterPre _movablePre = null!;
     private DynamicTree.SweepCastFilterPost _sweepPost = null!;
-    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    // Room for a crowd from the start: a mover pressed among more shapes than ever before would grow it mid-game.
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     private DynamicTree.SweepCastFilterPost _capsulePost = null!;
     private CapsuleSweep _capsule;
 

@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeColliders = new();
     private readonly HashSet<long> _unjoinedPairs = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
+
+    /// <summary>Bytes the physics library's own steps have allocated on this thread, to tell its garbage from ours.</summary>
+    internal long LibraryBytes { get; private set; }
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<RigidBody> _rigidBodyBuffer = new();
     // Static colliders put in while the scene was still being built, checked once it goes live.
@@ -102,7 +105,9 @@ public sealed partial class PhysicsWorld : IDisposable
         BuildPendingJoints();
         for (int i = 0; i < _bodies.Count; i++) SyncBeforeStep(_bodies[i], dt);
         _reports.BeginStep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _jitter.Step(dt, MultiThreaded);
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _sweep.AfterStep();
         _ground.BeginStep();
         for (int i = 0; i < _bodies.Count; i++) SyncAfterStep(_bodies[i]);
@@ -415,6 +420,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (old.RigidBody == null && old.Colliders.Count == 0) DestroyBody(old);
             Attach(c, body);
         }
+        PrepareSwitchedOff(body, rb);
         body.UpdateMass();
         if (!rb.IsKinematic)
         {
@@ -422,6 +428,23 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         }
         MarkJointsDirty(body);
+    }
+
+    /// <summary>
+    /// Colliders switched off under a new rigid body (a ragdoll's limbs, on when it falls) get their shapes and
+    /// their room in the body's lists now, so switching them on in the middle of a fight makes no garbage.
+    /// Reads <see cref="_colliderBuffer"/> as <see cref="AddRigidBody"/> left it.
+    /// </summary>
+    private void PrepareSwitchedOff(PhysicsBody body, RigidBody rb)
+    {
+        for (int i = 0; i < _colliderBuffer.Count; i++)
+        {
+            var c = _colliderBuffer[i];
+            if (c.Body != null || c.Enabled || !c.ShapesReusable || c is CharacterMover || FindRigidBody(c.Object) != rb) continue;
+            // In and out once, between steps, so nothing meets it: it keeps its shapes, and every list keeps the room.
+            Attach(c, body);
+            Detach(c);
+        }
     }
 
     internal void RemoveRigidBody(RigidBody rb)
@@ -478,6 +501,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = TakeJitterBody();
         var body = new PhysicsBody(this, jb, owner, rb, isMover, _nextBodyId++) { Kind = kind };
         jb.Tag = body;
+        // Made now, not when it first moves under the world: a ragdoll let go mid-fight makes no garbage.
+        if (rb != null) body.KeptDrawn = TakeDrawn();
         jb.Damping = (0f, 0f);
         jb.MotionType = PhysicsBody.ToMotion(kind);
         jb.AffectedByGravity = false;

@@ -101,7 +101,7 @@ public class Level1CombatTests
         for (int i = 0; i < 195; i++)
         {
             f.Step();
-            heard |= f.Scene.Objects.Any(o => o.Name == "Audio" && Vector3.Distance(o.Transform.Position, tree + Vector3.UnitY) < 0.7f);
+            heard |= f.Scene.Objects.Any(o => o.Name == "Audio" && o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, tree + Vector3.UnitY) < 0.7f);
         }
         Assert.True(heard, "no chop was heard");
         Assert.Equal(before, f.Terrain.TreeInstanceCount);

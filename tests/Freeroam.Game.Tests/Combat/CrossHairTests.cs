@@ -103,7 +103,7 @@ public class CrossHairTests
         Assert.True(audio.GetComponent<SoundSource>()!.IsPlaying);
         Assert.Equal(AnimationController.StringToHash("Base Layer.Pump"), t.Scene.Find("remmington")!.GetComponent<AnimationController>()!.GetCurrentStateHash(0));
         t.S.Seconds(0.52f);
-        Assert.True(audio.IsDestroyed);
+        Assert.False(audio.ActiveInHierarchy);
     }
 }
 

@@ -195,7 +195,7 @@ public class TreeChopTests
         Assert.Equal(c.Chop.choppingPoint, audio.Transform.Position);
         Assert.True(audio.GetComponent<SoundSource>()!.IsPlaying);
         c.S.Seconds(0.32f);
-        Assert.True(audio.IsDestroyed);
+        Assert.False(audio.ActiveInHierarchy);
     }
 }
 
