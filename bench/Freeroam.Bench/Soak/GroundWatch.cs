@@ -71,8 +71,11 @@ internal sealed class GroundWatch
     /// <summary>Forgets the last frame, for a new hero in a new scene.</summary>
     public void Reset()
     {
-        // The last rays' hits name the old scene's colliders; kept, they would keep that scene alive.
+        // The last rays' hits name the old scene's colliders, and the hero whose hips were found is of that
+        // scene; kept, either would keep it alive.
         _hits.Clear();
+        _hipsOf = null;
+        _hips = null;
         _lastY = float.PositiveInfinity;
         _wasJumping = false;
         EndHighRun();

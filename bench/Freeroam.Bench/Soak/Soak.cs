@@ -130,7 +130,11 @@ internal static class Soak
             var scene = host.Scene;
             // The heap each time the showroom comes round again: a scene left behind shows as growth here.
             if (tour != null && scene.Index == GameScenes.Showroom && sceneBefore != GameScenes.Showroom)
+            {
+                // The left level's hero, looked for afresh below, would keep that level in the count.
+                hero = null;
                 showroomHeaps.Add(GC.GetTotalMemory(forceFullCollection: true));
+            }
             values.Check(scene, host.Time.GameTime);
             if ((run + 1) % HashEvery == 0)
             {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Freeroam.Bench.Soak;
 using Freeroam.Content.Tests.Levels;
@@ -54,9 +55,28 @@ public class GroundWatchTests
     [Fact]
     public void A_jump_in_the_village_is_counted_and_reaches_the_peak_and_no_higher()
     {
+        var watch = new GroundWatch(Bench.Soak.Soak.JumpPeak(), Bench.Soak.Soak.HeightMargin);
+        var left = JumpInTheVillage(watch);
+        Assert.Equal(1, watch.Jumps);
+        Assert.InRange(watch.HighestJump, 0.4f, watch.JumpLimit);
+        Assert.Empty(watch.Faults);
+
+        // Reset for the next scene, the watch lets go of the level: the soak measures the heap with it alive.
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(left.IsAlive, "the watch keeps the level it watched");
+        GC.KeepAlive(watch);
+    }
+
+    // Out of line, so no local of the test holds the level.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference JumpInTheVillage(GroundWatch watch)
+    {
         using var f = new LevelFixture();
         f.Place(f.Local(2f, -6f), 0f);
-        var watch = new GroundWatch(Bench.Soak.Soak.JumpPeak(), Bench.Soak.Soak.HeightMargin);
         f.Controls.Keys.Add(Key.Space);
         f.Step();
         f.Controls.Keys.Remove(Key.Space);
@@ -65,8 +85,7 @@ public class GroundWatchTests
             f.Step();
             watch.Check(f.Scene, f.Player, i * LevelFixture.Dt);
         }
-        Assert.Equal(1, watch.Jumps);
-        Assert.InRange(watch.HighestJump, 0.4f, watch.JumpLimit);
-        Assert.Empty(watch.Faults);
+        watch.Reset();
+        return new WeakReference(f.Scene);
     }
 }
