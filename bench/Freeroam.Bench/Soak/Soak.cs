@@ -108,6 +108,7 @@ internal static class Soak
         {
             long before = Stopwatch.GetTimestamp();
             int sceneBefore = host.Scene.Index;
+            long waitedBefore = host.Engine.Loader.FixedBuildWaitTicks;
             try
             {
                 host.Engine.RunFrame(Dt);
@@ -119,8 +120,10 @@ internal static class Soak
                 continue;
             }
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
-            // A swap waits for the worker's build, which a headless run, many times faster than real time, outruns.
-            if (host.Scene.Index != sceneBefore) longestSwap = Math.Max(longestSwap, ms);
+            // A seeded build takes a fixed number of frames, and the frame where they run out waits for the worker,
+            // which a headless run, many times faster than real time, outruns: that wait is the build's, not the frame's.
+            bool waited = host.Engine.Loader.FixedBuildWaitTicks != waitedBefore;
+            if (host.Scene.Index != sceneBefore || waited) longestSwap = Math.Max(longestSwap, ms);
             else if (ms > longest && run > 0)
             {
                 longest = ms;
@@ -174,7 +177,7 @@ internal static class Soak
         text.AppendLine(inv, $"  frames run: {run} of {frames} ({run * Dt / 60f:F1} simulated minutes at 1/60 s) in {clock.Elapsed.TotalSeconds:F0} s");
         if (tour != null)
             text.AppendLine(inv, $"  scene visits: {string.Join(", ", tour.Visits.Select((n, i) => $"{i}: {n}"))}{(tour.Stuck != null ? "; STUCK: " + tour.Stuck : "")}");
-        text.AppendLine(inv, $"  longest frame: {longest:F1} ms ({longestWhere}); mean {clock.Elapsed.TotalMilliseconds / Math.Max(1, run):F2} ms; scene swaps (waiting for the build) up to {longestSwap:F0} ms");
+        text.AppendLine(inv, $"  longest frame: {longest:F1} ms ({longestWhere}); mean {clock.Elapsed.TotalMilliseconds / Math.Max(1, run):F2} ms; scene swaps and frames waiting for a build up to {longestSwap:F0} ms");
         text.AppendLine(inv, $"  managed heap: {heapStart / 1048576.0:F1} MB at the start, {heapEnd / 1048576.0:F1} MB at the end; {allocated / (double)Math.Max(1, run) / 1024.0:F1} KB allocated a frame");
         if (showroomHeaps.Count > 0)
             text.AppendLine(inv, $"  managed heap on each return to the showroom: {string.Join(", ", showroomHeaps.Select(b => (b / 1048576.0).ToString("F0", inv)))} MB");

@@ -41,10 +41,12 @@ public sealed class SceneLoad
 {
     private readonly FrameClock? _clock;
     private readonly long _readyFrame;
+    private readonly SceneLoader? _loader;
 
-    internal SceneLoad(int index, FrameClock? clock = null, int? buildFrames = null)
+    internal SceneLoad(int index, FrameClock? clock = null, int? buildFrames = null, SceneLoader? loader = null)
     {
         Index = index;
+        _loader = loader;
         if (buildFrames is int frames)
         {
             _clock = clock;
@@ -63,7 +65,12 @@ public sealed class SceneLoad
             if (_clock == null) return Task.IsCompleted;
             // A fixed build time: not before its frame, and at that frame whatever the worker's pace.
             if (_clock.FrameCount < _readyFrame) return false;
-            ((IAsyncResult)Task).AsyncWaitHandle.WaitOne();
+            if (!Task.IsCompleted)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                ((IAsyncResult)Task).AsyncWaitHandle.WaitOne();
+                if (_loader != null) _loader.FixedBuildWaitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            }
             return true;
         }
     }
@@ -95,6 +102,12 @@ public sealed class SceneLoader
 
     internal SceneLoader(Engine engine) { _engine = engine; }
 
+    /// <summary>
+    /// Stopwatch ticks the main thread has spent waiting for builds with a fixed frame count (seeded runs) to finish:
+    /// time a timed run should not count as the frame's own.
+    /// </summary>
+    public long FixedBuildWaitTicks { get; internal set; }
+
     /// <summary>Index of the scene being played; -1 before the first load.</summary>
     public int CurrentIndex => _engine.Scene.Index;
 
@@ -114,7 +127,7 @@ public sealed class SceneLoader
         CheckIndex(index);
         // Two callers asking for the same scene in one go (a level's exit keys) share one build.
         if (_background is { Swapped: false } pending && pending.Index == index) return pending;
-        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames);
+        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames, this);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
         _background = load;
         return load;
@@ -128,7 +141,7 @@ public sealed class SceneLoader
     public SceneLoad Prepare(int index)
     {
         CheckIndex(index);
-        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames);
+        var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames, this);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
         _prepared = load;
         return load;

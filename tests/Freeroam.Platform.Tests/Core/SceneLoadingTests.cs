@@ -219,6 +219,25 @@ public class FixedLoadFramesTests
         Assert.Equal(1, host.Scene.Index);
         Assert.True(load.Swapped);
     }
+
+    // A timed run leaves the wait out of the frame's own time, so it must be told how long the wait was.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(300, true)]
+    public void The_loader_counts_the_time_a_fixed_frame_build_made_the_main_thread_wait(int buildMs, bool waits)
+    {
+        var scenes = new SceneList()
+            .Add("First", s => s.CreateObject("first"))
+            .Add("Second", s => { Thread.Sleep(buildMs); s.CreateObject("second"); });
+        using var host = new HeadlessHost(scenes, new EngineOptions { LoadFrames = 2, Log = new DebugLog(echoToConsole: false) }).Open(0);
+        var load = host.Engine.Loader.LoadInBackground(1);
+        if (!waits) Assert.True(SpinWait.SpinUntil(() => load.Task!.IsCompleted, 5000));
+        host.Step(2);
+        Assert.Equal(1, host.Scene.Index);
+        double waitedMs = host.Engine.Loader.FixedBuildWaitTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (waits) Assert.InRange(waitedMs, 100, 10_000);
+        else Assert.Equal(0, waitedMs);
+    }
 }
 
 public class SwappedLoadTests
