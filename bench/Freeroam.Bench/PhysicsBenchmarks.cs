@@ -34,12 +34,16 @@ public class PhysicsBenchmarks
     private CharacterMover _mover = null!;
     private float _moverSign = 1f;
 
+    private HeadlessHost _crowdHost = null!;
+    private CharacterMover _pressed = null!;
+
     [GlobalSetup]
     public void Setup()
     {
         SetupRays();
         SetupSteps();
         SetupMover();
+        SetupCrowd();
     }
 
     [GlobalCleanup]
@@ -48,6 +52,7 @@ public class PhysicsBenchmarks
         _rayHost.Dispose();
         _stepHost.Dispose();
         _moverHost.Dispose();
+        _crowdHost.Dispose();
         _rawWorld.Dispose();
         _rawRayWorld.Dispose();
     }
@@ -228,6 +233,46 @@ public class PhysicsBenchmarks
         // Walks into the wall diagonally and back, falling onto the ground each time, as the hero does.
         if (MathF.Abs(_mover.Transform.Position.X) > 3f) _moverSign = -_moverSign;
         return _mover.Move(new Vector3(0.05f * _moverSign, -0.2f, 0.05f));
+    }
+
+    // Eight creatures round the hero, the heads and chests of the nearest four pressed into his capsule.
+    private void SetupCrowd()
+    {
+        _crowdHost = HeadlessHost.For(scene =>
+        {
+            var ground = scene.CreateObject("ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.Tau / 8f;
+                float reach = i % 2 == 0 ? 0.55f : 1.2f;
+                var at = new Vector3(reach * MathF.Cos(a), 0f, reach * MathF.Sin(a));
+                foreach (var (name, y, size) in new[] { ("chest", 1.1f, new Vector3(0.5f, 0.5f, 0.35f)), ("head", 1.55f, new Vector3(0.22f, 0.2f, 0.26f)) })
+                {
+                    var part = scene.CreateObject(name);
+                    part.Transform.Position = at + new Vector3(0, y, 0);
+                    part.Transform.Rotation = Rotation.Euler(0f, 37f * i, 0f);
+                    part.AddComponent<BoxCollider>().Size = size;
+                    part.AddComponent<RigidBody>().IsKinematic = true;
+                }
+            }
+            var hero = scene.CreateObject("hero");
+            hero.Transform.Position = new Vector3(0, 0.02f, 0);
+            _pressed = hero.AddComponent<CharacterMover>();
+            _pressed.Radius = 0.4f;
+            _pressed.Height = 1.8f;
+            _pressed.Center = new Vector3(0, 0.9f, 0);
+        });
+        _crowdHost.Step();
+    }
+
+    [Benchmark, BenchmarkCategory("Character move, pressed by a crowd")]
+    public MoveContacts MoverMoveInCrowd()
+    {
+        // The same pressed start every time: a root-motion step forward and the fall onto the ground.
+        _pressed.Transform.Position = new Vector3(0, 0.02f, 0);
+        return _pressed.Move(new Vector3(0.02f, -0.05f, 0.03f));
     }
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);

@@ -26,7 +26,14 @@ public sealed partial class PhysicsWorld
     // Room for a crowd from the start: a mover pressed among more shapes than ever before would grow it mid-game.
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     private DynamicTree.SweepCastFilterPost _capsulePost = null!;
+    private DynamicTree.SweepCastFilterPre _capsulePre = null!;
+    private DynamicTree.SweepCastFilterPre _capsuleFilter = null!;
     private CapsuleSweep _capsule;
+    // The box the sweep passes through, and the latest touch its filter took, so the hit need not look again.
+    private JBoundingBox _capsuleReach;
+    private IDynamicTreeProxy? _touchProxy;
+    private Vector3 _touchNormal, _touchPoint;
+    private readonly CapsuleOverlapMemo _touchDepths = new();
 
     /// <summary>The capsule sweep under way, for its filter.</summary>
     private struct CapsuleSweep
@@ -44,7 +51,8 @@ public sealed partial class PhysicsWorld
         // The body's motion first: the ground's many triangles are passed over without a look-up.
         _movablePre = p => p is RigidBodyShape { RigidBody.MotionType: MotionType.Dynamic } && AcceptsProxy(p);
         _sweepPost = r => r.Lambda > 0f;
-        _capsulePost = r => r.Lambda > 0f || TouchNormal(r.Entity!, out _);
+        _capsulePost = r => r.Lambda > 0f || TakesTouch(r.Entity!);
+        _capsulePre = p => InReach(p, in _capsuleReach) && _capsuleFilter(p);
     }
 
     /// <summary>
@@ -249,10 +257,15 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         _capsule = new CapsuleSweep { Radius = radius, HalfSegment = halfSegment, Centre = centre, Direction = direction };
+        _capsuleFilter = pre;
+        _touchProxy = null;
+        var ext = new Vector3(radius, radius + halfSegment, radius);
+        Vector3 end = centre + direction * distance;
+        _capsuleReach = new JBoundingBox((Vector3.Min(centre, end) - ext).ToJ(), (Vector3.Max(centre, end) + ext).ToJ());
         var q = JQuaternion.Identity;
         var p = centre.ToJ();
         var d = direction.ToJ();
-        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, pre, _capsulePost,
+        if (!_jitter.DynamicTree.SweepCastCapsule(radius, halfSegment, in q, in p, in d, distance, _capsulePre, _capsulePost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
         var c = ShapeCollider(proxy)!;
@@ -261,7 +274,8 @@ public sealed partial class PhysicsWorld
         if (lambda <= 0f || n.LengthSquared() < 0.5f)
         {
             // Jitter2 gives no normal for a start in contact; find the one the move meets.
-            if (!TouchNormal(proxy!, out n, out point)) return false;
+            if (proxy == _touchProxy) { n = _touchNormal; point = _touchPoint; }
+            else if (!TouchNormal(proxy!, out n, out point)) return false;
             lambda = 0f;
         }
         hit = new MoverHit(lambda, n, point, c);
@@ -271,7 +285,32 @@ public sealed partial class PhysicsWorld
     /// <summary>How far back along the move a touch is looked for from, metres.</summary>
     private const float TouchBackOff = 0.05f;
 
-    private bool TouchNormal(IDynamicTreeProxy proxy, out Vector3 normal) => TouchNormal(proxy, out normal, out _);
+    /// <summary>A little over the narrow phase's own tolerance: a shape this near still gets its exact test.</summary>
+    private const float ReachMargin = 1e-3f;
+
+    /// <summary>
+    /// Whether a shape's own bounds come near <paramref name="reach"/>. The tree's boxes are fattened
+    /// for moving bodies, so a crowd close by passes them; a shape whose bounds miss cannot be met,
+    /// and its exact test, the dear part of a query, is spared.
+    /// </summary>
+    private static bool InReach(IDynamicTreeProxy proxy, in JBoundingBox reach)
+    {
+        if (proxy is not RigidBodyShape shape) return true;
+        var b = shape.WorldBoundingBox;
+        return b.Min.X <= reach.Max.X + ReachMargin && b.Max.X >= reach.Min.X - ReachMargin
+            && b.Min.Y <= reach.Max.Y + ReachMargin && b.Max.Y >= reach.Min.Y - ReachMargin
+            && b.Min.Z <= reach.Max.Z + ReachMargin && b.Max.Z >= reach.Min.Z - ReachMargin;
+    }
+
+    /// <summary>The sweep's filter for a start in contact: whether the move goes into it, kept for the hit.</summary>
+    private bool TakesTouch(IDynamicTreeProxy proxy)
+    {
+        if (!TouchNormal(proxy, out var normal, out var point)) return false;
+        _touchProxy = proxy;
+        _touchNormal = normal;
+        _touchPoint = point;
+        return true;
+    }
 
     /// <summary>
     /// For a capsule sweep that starts in contact with <paramref name="proxy"/>: whether the move goes
@@ -300,8 +339,14 @@ public sealed partial class PhysicsWorld
             JQuaternion q = body.Orientation;
             JVector p = body.Position;
             var position = _capsule.Centre.ToJ();
-            if (!NarrowPhase.MprEpa(in capsule, in shape, in identity, in q, in position, in p,
-                    out _, out var onShape, out var into, out float depth) || depth <= 0f)
+            if (!_touchDepths.TryGet(proxy, _capsule.Centre, _capsule.Radius, _capsule.HalfSegment, in p, in q,
+                    out bool overlaps, out var onShape, out var into, out float depth))
+            {
+                overlaps = NarrowPhase.MprEpa(in capsule, in shape, in identity, in q, in position, in p,
+                    out _, out onShape, out into, out depth);
+                _touchDepths.Add(proxy, _capsule.Centre, _capsule.Radius, _capsule.HalfSegment, in p, in q, overlaps, in onShape, in into, depth);
+            }
+            if (!overlaps || depth <= 0f)
                 return false;
             normal = Vector3.Normalize(-into.ToV());
             point = onShape.ToV();
@@ -327,7 +372,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _overlapCandidates.Count; i++)
         {
             var proxy = _overlapCandidates[i];
-            if (!AcceptsProxy(proxy)) continue;
+            if (!InReach(proxy, in box) || !AcceptsProxy(proxy)) continue;
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             JQuaternion q = body.Orientation;

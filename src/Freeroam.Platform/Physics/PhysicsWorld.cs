@@ -817,5 +817,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers.Clear();
         _joints.Clear();
         _shapeColliders.Clear();
+        _touchDepths.Clear();
+        _touchProxy = null;
     }
 }

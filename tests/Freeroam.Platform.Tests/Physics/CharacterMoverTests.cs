@@ -327,6 +327,67 @@ public class CharacterMoverTests
         Assert.Equal(-(0.25f + 0.4f + 0.02f), Vector3.Dot(ends[1].p - new Vector3(3, 0, 0), wallNormal), 1);
         Assert.True(ends[1].p.Z > 6f, $"stuck at {ends[1].p}");
     }
+
+    [Fact]
+    public void Walks_the_same_path_among_kinematic_bodies_pressing_into_it()
+    {
+        // Heads and chests of a crowd, turned every way, close in on the hero as he walks through them.
+        var pressers = new List<Presser>();
+        var (host, mover) = WithMover(scene =>
+        {
+            Ground(scene);
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.Tau / 6f;
+                var from = new Vector3(3f * MathF.Cos(a), 0f, 2f + 3f * MathF.Sin(a));
+                foreach (var (name, y, size) in new[] { ("chest", 1.1f, new Vector3(0.5f, 0.5f, 0.35f)), ("head", 1.55f, new Vector3(0.22f, 0.2f, 0.26f)) })
+                {
+                    var box = Box(scene, name, from + new Vector3(0, y, 0), size);
+                    box.Transform.Rotation = Rotation.Euler(10f * i, 37f * i, 5f * i);
+                    box.Object.AddComponent<RigidBody>().IsKinematic = true;
+                    pressers.Add(box.Object.AddComponent<Presser>());
+                }
+            }
+        }, Vector3.Zero);
+        using (host)
+        {
+            foreach (var p in pressers) p.Target = mover.Transform;
+            var driver = mover.Object.AddComponent<MoverDriver>();
+            driver.Walk = new Vector3(0.4f, 0, 1.2f);
+            var path = new List<Vector3>();
+            for (int i = 0; i < 240; i++)
+            {
+                host.Step();
+                if (i % 60 == 59) path.Add(mover.Transform.Position);
+            }
+            // Recorded before the mover's queries were made cheaper: they must keep to the same path.
+            var expected = new[]
+            {
+                new Vector3(0.39999977f, 0.02000022f, 1.1999995f), new Vector3(-0.76423794f, 0.020021439f, 0.6017295f),
+                new Vector3(-1.3827387f, 0.02000004f, -0.767571f), new Vector3(-2.000474f, 0.019999921f, -2.1356103f),
+            };
+            Assert.Equal(expected.Length, path.Count);
+            for (int i = 0; i < path.Count; i++) AssertNear(expected[i], path[i], 1e-4f);
+        }
+    }
+}
+
+/// <summary>Moves its kinematic body toward a target each frame until it presses into the target's capsule.</summary>
+internal sealed class Presser : Behaviour
+{
+    public Transform? Target;
+    public float Speed = 1.5f;
+    public float Reach = 0.3f;
+
+    protected override void FrameStep()
+    {
+        if (Target == null) return;
+        var to = Target.Position - Transform.Position;
+        to.Y = 0f;
+        float gap = to.Length() - Reach;
+        if (gap <= 0f) return;
+        Transform.Position += to / to.Length() * MathF.Min(gap, Speed * Time.DeltaTime);
+    }
 }
 
 public class CharacterMoverGroundTests
