@@ -73,40 +73,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static RlMesh Upload(GameMesh mesh)
     {
         int[] idx = mesh.Indices;
-        int count = idx.Length;
-        var rl = new RlMesh
-        {
-            VertexCount = count,
-            TriangleCount = count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
-        };
-        var pos = mesh.Vertices;
-        var nrm = mesh.Normals;
-        var col = mesh.Colors;
+        var rl = Allocate(idx.Length, idx.Length / 3);
         var order = RaylibSpace.CornerOrder;
-        for (int t = 0; t < count; t += 3)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                int src = idx[t + order[k]];
-                int dst = t + k;
-                var p = RaylibSpace.Point(pos[src]);
-                var n = RaylibSpace.Direction(nrm[src]);
-                rl.Vertices[dst * 3] = p.X; rl.Vertices[dst * 3 + 1] = p.Y; rl.Vertices[dst * 3 + 2] = p.Z;
-                rl.Normals[dst * 3] = n.X; rl.Normals[dst * 3 + 1] = n.Y; rl.Normals[dst * 3 + 2] = n.Z;
-                var c = col != null ? col[src] : System.Numerics.Vector4.One;
-                rl.Colors[dst * 4] = ToByte(c.X); rl.Colors[dst * 4 + 1] = ToByte(c.Y);
-                rl.Colors[dst * 4 + 2] = ToByte(c.Z); rl.Colors[dst * 4 + 3] = ToByte(c.W);
-            }
-        }
-        Raylib.UploadMesh(ref rl, false);
-        // The GPU holds the data now; drawing reads only the buffers.
-        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
-        Raylib.MemFree(rl.Normals); rl.Normals = null;
-        Raylib.MemFree(rl.Colors); rl.Colors = null;
-        return rl;
+        for (int t = 0; t < idx.Length; t += 3)
+            for (int k = 0; k < 3; k++) Put(rl, t + k, mesh, idx[t + order[k]]);
+        return Send(rl);
     }
 
     /// <summary>
@@ -117,36 +88,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static RlMesh UploadIndexed(GameMesh mesh)
     {
         int[] idx = mesh.Indices;
-        var pos = mesh.Vertices;
-        var nrm = mesh.Normals;
-        var col = mesh.Colors;
-        var rl = new RlMesh
-        {
-            VertexCount = pos.Length,
-            TriangleCount = idx.Length / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(pos.Length * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(pos.Length * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(pos.Length * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort))),
-        };
-        for (int v = 0; v < pos.Length; v++)
-        {
-            var p = RaylibSpace.Point(pos[v]);
-            var n = RaylibSpace.Direction(nrm[v]);
-            rl.Vertices[v * 3] = p.X; rl.Vertices[v * 3 + 1] = p.Y; rl.Vertices[v * 3 + 2] = p.Z;
-            rl.Normals[v * 3] = n.X; rl.Normals[v * 3 + 1] = n.Y; rl.Normals[v * 3 + 2] = n.Z;
-            var c = col != null ? col[v] : System.Numerics.Vector4.One;
-            rl.Colors[v * 4] = ToByte(c.X); rl.Colors[v * 4 + 1] = ToByte(c.Y);
-            rl.Colors[v * 4 + 2] = ToByte(c.Z); rl.Colors[v * 4 + 3] = ToByte(c.W);
-        }
+        var rl = Allocate(mesh.Vertices.Length, idx.Length / 3);
+        rl.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+        for (int v = 0; v < mesh.Vertices.Length; v++) Put(rl, v, mesh, v);
         var order = RaylibSpace.CornerOrder;
         for (int t = 0; t < idx.Length; t += 3)
             for (int k = 0; k < 3; k++) rl.Indices[t + k] = (ushort)idx[t + order[k]];
-        Raylib.UploadMesh(ref rl, false);
-        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
-        Raylib.MemFree(rl.Normals); rl.Normals = null;
-        Raylib.MemFree(rl.Colors); rl.Colors = null;
-        return rl;
+        return Send(rl);
     }
 
     /// <summary>
@@ -158,45 +106,53 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         int count = 0;
         for (int p = 0; p < pieces.Count; p++) count += pieces[p].Mesh!.Indices.Length;
-        var rl = new RlMesh
-        {
-            VertexCount = count,
-            TriangleCount = count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
-        };
+        var rl = Allocate(count, count / 3);
+        rl.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         var order = RaylibSpace.CornerOrder;
         int dst = 0;
         for (int p = 0; p < pieces.Count; p++)
         {
             var mesh = pieces[p].Mesh!;
             int[] idx = mesh.Indices;
-            var pos = mesh.Vertices;
-            var nrm = mesh.Normals;
-            var col = mesh.Colors;
             for (int t = 0; t < idx.Length; t += 3)
-            {
                 for (int k = 0; k < 3; k++, dst++)
                 {
-                    int src = idx[t + order[k]];
-                    var v = RaylibSpace.Point(pos[src]);
-                    var n = RaylibSpace.Direction(nrm[src]);
-                    rl.Vertices[dst * 3] = v.X; rl.Vertices[dst * 3 + 1] = v.Y; rl.Vertices[dst * 3 + 2] = v.Z;
-                    rl.Normals[dst * 3] = n.X; rl.Normals[dst * 3 + 1] = n.Y; rl.Normals[dst * 3 + 2] = n.Z;
-                    var c = col != null ? col[src] : System.Numerics.Vector4.One;
-                    rl.Colors[dst * 4] = ToByte(c.X); rl.Colors[dst * 4 + 1] = ToByte(c.Y);
-                    rl.Colors[dst * 4 + 2] = ToByte(c.Z); rl.Colors[dst * 4 + 3] = ToByte(c.W);
+                    Put(rl, dst, mesh, idx[t + order[k]]);
                     rl.TexCoords[dst * 2] = p; rl.TexCoords[dst * 2 + 1] = 0f;
                 }
-            }
         }
+        return Send(rl);
+    }
+
+    private static RlMesh Allocate(int vertexCount, int triangleCount) => new()
+    {
+        VertexCount = vertexCount,
+        TriangleCount = triangleCount,
+        Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+        Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+        Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4)),
+    };
+
+    // One vertex of the game's mesh, mirrored into Raylib's frame, at slot dst.
+    private static void Put(in RlMesh rl, int dst, GameMesh mesh, int src)
+    {
+        var p = RaylibSpace.Point(mesh.Vertices[src]);
+        var n = RaylibSpace.Direction(mesh.Normals[src]);
+        rl.Vertices[dst * 3] = p.X; rl.Vertices[dst * 3 + 1] = p.Y; rl.Vertices[dst * 3 + 2] = p.Z;
+        rl.Normals[dst * 3] = n.X; rl.Normals[dst * 3 + 1] = n.Y; rl.Normals[dst * 3 + 2] = n.Z;
+        var c = mesh.Colors != null ? mesh.Colors[src] : System.Numerics.Vector4.One;
+        rl.Colors[dst * 4] = ToByte(c.X); rl.Colors[dst * 4 + 1] = ToByte(c.Y);
+        rl.Colors[dst * 4 + 2] = ToByte(c.Z); rl.Colors[dst * 4 + 3] = ToByte(c.W);
+    }
+
+    // The GPU holds the data once uploaded; drawing reads only the buffers (indices stay for Raylib).
+    private static RlMesh Send(RlMesh rl)
+    {
         Raylib.UploadMesh(ref rl, false);
         Raylib.MemFree(rl.Vertices); rl.Vertices = null;
         Raylib.MemFree(rl.Normals); rl.Normals = null;
         Raylib.MemFree(rl.Colors); rl.Colors = null;
-        Raylib.MemFree(rl.TexCoords); rl.TexCoords = null;
+        if (rl.TexCoords != null) { Raylib.MemFree(rl.TexCoords); rl.TexCoords = null; }
         return rl;
     }
 
