@@ -21,15 +21,7 @@ internal static class BulletSoak
     {
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) ? f : 20000;
         const int block = 1000;
-        var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
-        var terrain = Terrain.Active(host.Scene)!;
-        var random = new GameRandom(7);
-        for (int i = 0; i < 14; i++)
-        {
-            float angle = random.Range(0f, MathF.Tau), distance = random.Range(12f, 34f);
-            var at = LevelTerrain.OnGround(terrain, MathF.Cos(angle) * distance, MathF.Sin(angle) * distance);
-            CreatureBuilder.Build(host.Scene, at, random.Range(0f, 360f), "Prowler " + i);
-        }
+        var host = CombatBenchmarks.Level1WithMoreCreatures();
         int runaways = 0;
         host.Log.LineWritten += line => { if (line.Contains("ran away", StringComparison.Ordinal)) runaways++; };
         host.Step(1);
