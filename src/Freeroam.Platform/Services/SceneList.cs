@@ -125,7 +125,7 @@ public sealed class SceneLoader
     public SceneLoad LoadInBackground(int index)
     {
         CheckIndex(index);
-        // Two callers asking for the same scene in one go (a level's exit keys) share one build.
+        // Two callers asking for the same scene in one go (a double press, two menus) share one build.
         if (_background is { Swapped: false } pending && pending.Index == index) return pending;
         var load = new SceneLoad(index, _engine.Time, _engine.LoadFrames, this);
         load.Task = System.Threading.Tasks.Task.Run(() => _engine.Scenes.Build(_engine, index, load));
