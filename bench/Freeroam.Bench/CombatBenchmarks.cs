@@ -64,23 +64,8 @@ public class CombatBenchmarks
 
     private static HeadlessHost WithTwentyCreatures()
     {
-        var host = Level1WithMoreCreatures();
+        var host = Soak.BulletSoak.Level1WithMoreCreatures();
         host.Step(1);
-        return host;
-    }
-
-    /// <summary>Level 1 with 14 more creatures round the square (20 in all with its own), not yet stepped.</summary>
-    internal static HeadlessHost Level1WithMoreCreatures()
-    {
-        var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
-        var terrain = Terrain.Active(host.Scene)!;
-        var random = new GameRandom(7);
-        for (int i = 0; i < 14; i++)
-        {
-            float angle = random.Range(0f, MathF.Tau), distance = random.Range(12f, 34f);
-            var at = LevelTerrain.OnGround(terrain, MathF.Cos(angle) * distance, MathF.Sin(angle) * distance);
-            CreatureBuilder.Build(host.Scene, at, random.Range(0f, 360f), "Prowler " + i);
-        }
         return host;
     }
 

@@ -21,7 +21,7 @@ internal static class BulletSoak
     {
         int frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) ? f : 20000;
         const int block = 1000;
-        var host = CombatBenchmarks.Level1WithMoreCreatures();
+        var host = Level1WithMoreCreatures();
         int runaways = 0;
         host.Log.LineWritten += line => { if (line.Contains("ran away", StringComparison.Ordinal)) runaways++; };
         host.Step(1);
@@ -91,5 +91,19 @@ internal static class BulletSoak
         return $"fastest {fastest}; " + string.Create(CultureInfo.InvariantCulture,
             $"objects {scene.Objects.Count}, behaviours {scene.Behaviours.Count}, bodies {scene.Physics.BodyCount}/{jitter.RigidBodies.Count}, islands {jitter.Islands.Count}, proxies {jitter.DynamicTree.Proxies.Count}, sequences {scene.Scheduler.RunningCount}");
     }
-}
 
+    /// <summary>Level 1 with 14 more creatures round the square (20 in all with its own), not yet stepped.</summary>
+    internal static HeadlessHost Level1WithMoreCreatures()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Open(GameScenes.Level1);
+        var terrain = Terrain.Active(host.Scene)!;
+        var random = new GameRandom(7);
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = random.Range(0f, MathF.Tau), distance = random.Range(12f, 34f);
+            var at = LevelTerrain.OnGround(terrain, MathF.Cos(angle) * distance, MathF.Sin(angle) * distance);
+            CreatureBuilder.Build(host.Scene, at, random.Range(0f, 360f), "Prowler " + i);
+        }
+        return host;
+    }
+}
