@@ -179,13 +179,11 @@ public sealed partial class CharacterControl : Behaviour
             return;
         }
         Vector3 p = Transform.Position - new Vector3(0f, _terrainLift, 0f);
-        Vector3 o = terrain.Origin, size = terrain.Size;
-        if (p.X < o.X || p.Z < o.Z || p.X > o.X + size.X || p.Z > o.Z + size.Z)
+        if (!terrain.TryGroundHeight(p, out float ground))
         {
             _terrainLift = 0f;
             return;
         }
-        float ground = o.Y + terrain.SampleHeight(p);
         float lift = MathF.Max(0f, ground - p.Y);
         if (lift != _terrainLift) Transform.Position = p + new Vector3(0f, lift, 0f);
         _terrainLift = lift;

@@ -43,12 +43,7 @@ internal sealed class GroundGuard
     {
         for (int i = 0; i < _terrains.Count; i++)
         {
-            var t = _terrains[i];
-            var o = t.Origin;
-            var size = t.Size;
-            if (p.X < o.X || p.X > o.X + size.X || p.Z < o.Z || p.Z > o.Z + size.Z) continue;
-            ground = o.Y + t.SampleHeight(p);
-            return true;
+            if (_terrains[i].TryGroundHeight(p, out ground)) return true;
         }
         ground = 0f;
         return false;

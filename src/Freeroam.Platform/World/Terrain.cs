@@ -142,6 +142,22 @@ public sealed class Terrain : Component
         return SampleNormalised((world.X - o.X) / _size.X, (world.Z - o.Z) / _size.Z) * _size.Y;
     }
 
+    /// <summary>
+    /// The ground's world height under a point, when the point's X and Z lie over the terrain; false, with
+    /// <paramref name="height"/> 0, off its edges.
+    /// </summary>
+    public bool TryGroundHeight(Vector3 world, out float height)
+    {
+        var o = Origin;
+        if (world.X < o.X || world.X > o.X + _size.X || world.Z < o.Z || world.Z > o.Z + _size.Z)
+        {
+            height = 0f;
+            return false;
+        }
+        height = o.Y + SampleHeight(world);
+        return true;
+    }
+
     /// <summary>Normalised height at normalised (u, v) across X and Z, clamped to the terrain.</summary>
     public float SampleNormalised(float u, float v)
     {
